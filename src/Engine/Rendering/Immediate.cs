@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The immediate-mode layer: behaviours call these from <c>OnGUI</c>; the drawing host paints the commands
+/// over everything else, in call order. Headless, the commands are kept for the frame and then dropped,
+/// so tests can read what would have been drawn.
+/// </summary>
+public static class Immediate
+{
+    public enum Kind { Rect, Texture, Text }
+
+    public readonly record struct Command(Kind Kind, Rect Rect, Color Color, object? Texture, string? Text, float FontSize);
+
+    static readonly List<Command> commands = new();
+
+    public static IReadOnlyList<Command> Commands => commands;
+
+    /// <summary>Screen rectangle, bottom-left origin.</summary>
+    public static void DrawRect(Rect rect, Color color) => commands.Add(new Command(Kind.Rect, rect, color, null, null, 0));
+
+    /// <summary>A texture stretched over a rectangle with a tint; a null texture is a plain white sheet.</summary>
+    public static void DrawTexture(Rect rect, object? texture, Color tint) => commands.Add(new Command(Kind.Texture, rect, tint, texture, null, 0));
+
+    /// <summary>Text whose top-left corner is at <paramref name="topLeft"/> (screen pixels, bottom-left origin).</summary>
+    public static void DrawText(string text, Vector2 topLeft, float fontSize, Color color) =>
+        commands.Add(new Command(Kind.Text, new Rect(topLeft.X, topLeft.Y, 0, 0), color, null, text, fontSize));
+
+    internal static void BeginFrame() => commands.Clear();
+}

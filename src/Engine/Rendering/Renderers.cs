@@ -1,0 +1,181 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum BlendMode { Opaque, Transparent }
+
+/// <summary>Colour and optional texture of a surface; lit by the scene light unless <see cref="Unlit"/>.</summary>
+public sealed class Material
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>A texture handle from the resources (see <c>Texture</c>), or null for plain colour.</summary>
+    public Texture? Texture { get; set; }
+
+    public BlendMode Blend { get; set; }
+
+    public bool Unlit { get; set; }
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public static Material Colored(Color c) => new() { Color = c, Blend = c.A < 1f ? BlendMode.Transparent : BlendMode.Opaque };
+}
+
+/// <summary>A picture on disk; the drawing backend loads its pixels on first use.</summary>
+public sealed class Texture(string path, int width = 0, int height = 0)
+{
+    public string Path { get; } = path;
+    public int Width { get; internal set; } = width;
+    public int Height { get; internal set; } = height;
+    public override string ToString() => Path;
+}
+
+/// <summary>Draws a mesh with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+
+    public Material Material { get; set; } = new();
+
+    /// <summary>Drawn with a soft round shadow on the ground below it.</summary>
+    public bool BlobShadow { get; set; }
+
+    public static MeshRenderer Create(GameObject go, PrimitiveType type, Color color)
+    {
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Primitive(type);
+        r.Material = Material.Colored(color);
+        return r;
+    }
+
+    protected override void OnEnable() => Renderers.Active.Add(this);
+
+    protected override void OnDisable() => Renderers.Active.Remove(this);
+}
+
+/// <summary>The renderers that are on, for the drawing backend.</summary>
+public static class Renderers
+{
+    internal static readonly HashSet<MeshRenderer> Active = new();
+
+    public static IReadOnlyCollection<MeshRenderer> All => Active;
+
+    static Renderers() => Runtime.AfterReset += Active.Clear;
+}
+
+public enum LightType { Directional }
+
+/// <summary>The scene's directional light; the first one that is on lights the world.</summary>
+public sealed class Light : Component
+{
+    public LightType Type { get; set; } = LightType.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+
+    public static Light? Main => EngineObject.FindObjectOfType<Light>();
+}
+
+public static class RenderSettings
+{
+    public static Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+    public static Color SkyColor { get; set; } = new(0.55f, 0.72f, 0.92f);
+}
+
+/// <summary>A perspective or orthographic camera. Screen points have their origin at the bottom-left.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+    public bool Orthographic { get; set; }
+    public float OrthographicSize { get; set; } = 5f;
+    public int CullingMask { get; set; } = -1;
+    public float Depth { get; set; }
+    public Color BackgroundColor { get; set; } = RenderSettings.SkyColor;
+    public bool ClearColor { get; set; } = true;
+
+    /// <summary>Draws into this target instead of the screen when set.</summary>
+    public RenderTarget? TargetTexture { get; set; }
+
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in EngineObject.FindObjectsOfType<Camera>())
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                best ??= c;
+            }
+            return best;
+        }
+    }
+
+    public float Aspect => TargetTexture is { } t ? (float)t.Width / t.Height : (float)Screen.Width / Screen.Height;
+
+    public float PixelWidth => TargetTexture?.Width ?? Screen.Width;
+
+    public float PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>World to view, in the engine's left-handed space (the camera looks along +z of the view).</summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position), out var view);
+            return view;
+        }
+    }
+
+    /// <summary>Screen point (pixels, bottom-left) and depth in metres of a world point; z below 0 is behind the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = Vector3.Transform(world, ViewMatrix);
+        if (Orthographic)
+        {
+            float halfH = OrthographicSize, halfW = OrthographicSize * Aspect;
+            return new Vector3((v.X / halfW + 1) / 2 * PixelWidth, (v.Y / halfH + 1) / 2 * PixelHeight, v.Z);
+        }
+        float z = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
+        float tan = MathF.Tan(FieldOfView * Quat.Deg2Rad / 2);
+        float nx = v.X / (z * tan * Aspect), ny = v.Y / (z * tan);
+        return new Vector3((nx + 1) / 2 * PixelWidth, (ny + 1) / 2 * PixelHeight, v.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        float nx = screen.X / PixelWidth * 2 - 1, ny = screen.Y / PixelHeight * 2 - 1;
+        Vector3 local;
+        if (Orthographic) local = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, screen.Z);
+        else
+        {
+            float tan = MathF.Tan(FieldOfView * Quat.Deg2Rad / 2);
+            local = new Vector3(nx * tan * Aspect * screen.Z, ny * tan * screen.Z, screen.Z);
+        }
+        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
+    }
+
+    /// <summary>The ray from the camera through a screen point.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        var near = ScreenToWorldPoint(new Vector3(screen, Orthographic ? 0 : 1));
+        var origin = Orthographic ? near : Transform.Position;
+        var dir = Orthographic ? Transform.Forward : Vector3.Normalize(near - origin);
+        return new Ray(origin, dir);
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
+
+/// <summary>An off-screen colour target a camera can draw into.</summary>
+public sealed class RenderTarget(int width, int height)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    internal object? BackendHandle { get; set; }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>Registers the game's scenes and loads the first one.</summary>
+public static class GameStartup
+{
+    public const string FirstScene = "ShowcaseScene";
+
+    public static void Launch()
+    {
+        Scenes.Register(FirstScene, BuildShowcase);
+        Scenes.Load(FirstScene);
+    }
+
+    /// <summary>A lit ground with a few primitives: what the window shows until the boot scene takes over.</summary>
+    static void BuildShowcase(Scene scene)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 4, -9);
+        cam.Transform.LookAt(new Vector3(0, 1, 0));
+
+        var sun = new GameObject("Directional Light");
+        sun.AddComponent<Light>().Color = new Color(1f, 0.96f, 0.88f);
+        sun.Transform.Rotation = Quat.Euler(50, -30, 0);
+
+        var ground = new GameObject("Ground");
+        MeshRenderer.Create(ground, PrimitiveType.Plane, new Color(0.42f, 0.62f, 0.35f));
+        ground.Transform.LocalScale = new Vector3(3, 1, 3);
+
+        (PrimitiveType type, Vector3 pos, Color color)[] props =
+        [
+            (PrimitiveType.Box, new(-3, 0.5f, 0), new Color(0.85f, 0.35f, 0.3f)),
+            (PrimitiveType.Sphere, new(-1, 0.5f, 1), new Color(0.95f, 0.8f, 0.3f)),
+            (PrimitiveType.Capsule, new(1, 1f, 0), new Color(0.3f, 0.5f, 0.9f)),
+            (PrimitiveType.Cylinder, new(3, 1f, 1), new Color(0.8f, 0.8f, 0.85f)),
+        ];
+        foreach (var (type, pos, color) in props)
+        {
+            var go = new GameObject(type.ToString());
+            MeshRenderer.Create(go, type, color).BlobShadow = true;
+            go.Transform.Position = pos;
+        }
+    }
+}
