@@ -25,11 +25,39 @@ public partial class Behaviour : Component
     /// <summary>Told when the application is paused (true) or resumed (false).</summary>
     protected virtual void OnApplicationPause(bool paused) { }
 
-    internal void CallStart() { started = true; Safe.Run(Start, this); }
-    internal void CallUpdate() => Safe.Run(Update, this);
-    internal void CallLateUpdate() => Safe.Run(LateUpdate, this);
-    internal void CallOnGUI() => Safe.Run(OnGUI, this);
-    internal void CallPause(bool paused) => Safe.Run(OnApplicationPause, paused, this);
+    internal List<Routine>? routines;
+
+    /// <summary>Which per-frame hooks this type overrides, so the loop skips the empty ones.</summary>
+    internal readonly HookSet hooks;
+
+    public Behaviour() => hooks = HookSet.Of(GetType());
+
+    // Direct try/catch rather than Safe.Run: these run for every behaviour every frame and must not allocate.
+    internal void CallStart()
+    {
+        started = true;
+        try { Start(); } catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    internal void CallUpdate()
+    {
+        try { Update(); } catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    internal void CallLateUpdate()
+    {
+        try { LateUpdate(); } catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    internal void CallOnGUI()
+    {
+        try { OnGUI(); } catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
+    internal void CallPause(bool paused)
+    {
+        try { OnApplicationPause(paused); } catch (Exception ex) { Log.Exception(ex, this); }
+    }
 
     private protected override void OnEnteredEnabled()
     {

@@ -194,7 +194,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
         for (int i = components.Count - 1; i >= 0; i--) components[i].DestroyHooks();
         if (Transform.Parent != null) Transform.DetachFromParent();
-        else Scene.RemoveRoot(this);
+        else Scene.MarkDestroyedRoot();
         foreach (var c in components) { c.IsDestroyed = true; }
         IsDestroyed = true;
         Runtime.MarkCompact();

@@ -114,11 +114,12 @@ public static class Runtime
 
     static void RunUpdates(bool late)
     {
+        var hook = late ? HookSet.LateUpdate : HookSet.Update;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (!b.started || !b.IsActiveAndEnabled) continue;
+            if ((b.hooks & hook) == 0 || !b.started || !b.IsActiveAndEnabled) continue;
             if (late) b.CallLateUpdate();
             else b.CallUpdate();
         }
@@ -132,7 +133,7 @@ public static class Runtime
         for (int i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if (b.started && b.IsActiveAndEnabled) b.CallOnGUI();
+            if ((b.hooks & HookSet.OnGUI) != 0 && b.started && b.IsActiveAndEnabled) b.CallOnGUI();
         }
         InGuiPass = false;
     }
@@ -162,6 +163,9 @@ public static class Runtime
     {
         var r = new Routine(host, body);
         routines.Add(r);
+        var own = host.routines ??= new List<Routine>();
+        if (own.Count >= 16) own.RemoveAll(x => x.IsDone);
+        own.Add(r);
         r.Step();
         if (r.IsDone) compactNeeded = true;
         return r;
@@ -169,8 +173,10 @@ public static class Runtime
 
     internal static void StopRoutines(Behaviour host)
     {
-        foreach (var r in routines)
-            if (r.Host == host && !r.IsDone) { r.Stop(); compactNeeded = true; }
+        if (host.routines is not { Count: > 0 } own) return;
+        foreach (var r in own)
+            if (!r.IsDone) { r.Stop(); compactNeeded = true; }
+        own.Clear();
     }
 
     static void RunRoutines(bool endOfFrame)
@@ -228,6 +234,8 @@ public static class Runtime
         AllComponents.RemoveAll(c => c.IsDestroyed);
         behaviours.RemoveAll(b => b.IsDestroyed);
         routines.RemoveAll(r => r.IsDone);
+        foreach (var s in Scenes.Loaded) s.CompactRoots();
+        Scenes.Persistent.CompactRoots();
     }
 
     /// <summary>Tells every active behaviour that the application paused or resumed.</summary>

@@ -18,18 +18,42 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; } = true;
 
-    public IReadOnlyList<GameObject> RootObjects => roots;
+    bool hasDestroyedRoots;
 
-    public GameObject[] GetRootGameObjects() => roots.ToArray();
+    public IReadOnlyList<GameObject> RootObjects
+    {
+        get
+        {
+            CompactRoots();
+            return roots;
+        }
+    }
+
+    public GameObject[] GetRootGameObjects() => RootObjects.ToArray();
+
+    /// <summary>Destroyed roots leave the list lazily, so destroying many objects stays linear.</summary>
+    internal void MarkDestroyedRoot() => hasDestroyedRoots = true;
+
+    internal void CompactRoots()
+    {
+        if (!hasDestroyedRoots) return;
+        hasDestroyedRoots = false;
+        roots.RemoveAll(r => r.IsDestroyed);
+    }
 
     internal void AddRoot(GameObject go) => roots.Add(go);
 
     internal void RemoveRoot(GameObject go) => roots.Remove(go);
 
-    internal int RootIndexOf(GameObject go) => roots.IndexOf(go);
+    internal int RootIndexOf(GameObject go)
+    {
+        CompactRoots();
+        return roots.IndexOf(go);
+    }
 
     internal void SetRootIndex(GameObject go, int index)
     {
+        CompactRoots();
         roots.Remove(go);
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
