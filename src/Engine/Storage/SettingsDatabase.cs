@@ -1,0 +1,319 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Engine;
+
+/// <summary>The kind of value a settings entry holds.</summary>
+public enum SettingKind : byte { Int = 0, Float = 1, String = 2 }
+
+/// <summary>
+/// One settings file: every entry is held in memory, and <see cref="Save"/> writes only the entries changed
+/// since the last save, in one transaction. A crash therefore loses the unsaved writes and nothing else.
+/// A file that cannot be opened or read is moved aside (the error is logged) and an empty store starts.
+/// Not thread-safe; <see cref="SettingsStore"/> serialises access.
+/// </summary>
+public sealed class SettingsDatabase : IDisposable
+{
+    // Bumped only when the table's shape changes.
+    const int FormatVersion = 1;
+
+    readonly struct Entry(SettingKind kind, int number, string? text)
+    {
+        public readonly SettingKind Kind = kind;
+        // Ints as they are, floats as their bit pattern, so every float (-0, NaN payloads) survives exactly.
+        public readonly int Number = number;
+        public readonly string? Text = text;
+    }
+
+    readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
+    readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    bool clearAllPending;
+    SqliteConnection? connection;
+    SqliteCommand? upsert, delete;
+
+    public SettingsDatabase(string filePath)
+    {
+        FilePath = filePath;
+        Open();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The name the file was moved to when it was found damaged at opening; null otherwise.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    /// <summary>False when no file could be used at all; the store then works in memory and saves nothing.</summary>
+    public bool IsPersistent => connection != null;
+
+    public int Count => entries.Count;
+
+    public bool HasUnsavedChanges => clearAllPending || dirty.Count > 0;
+
+    public IEnumerable<string> Keys => entries.Keys;
+
+    public bool HasKey(string key) => entries.ContainsKey(key);
+
+    public bool TryGetKind(string key, out SettingKind kind)
+    {
+        bool found = entries.TryGetValue(key, out var e);
+        kind = e.Kind;
+        return found;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        entries.TryGetValue(key, out var e) && e.Kind == SettingKind.Int ? e.Number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        entries.TryGetValue(key, out var e) && e.Kind == SettingKind.Float ? BitConverter.Int32BitsToSingle(e.Number) : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        entries.TryGetValue(key, out var e) && e.Kind == SettingKind.String ? e.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Put(key, new Entry(SettingKind.Int, value, null));
+
+    public void SetFloat(string key, float value) => Put(key, new Entry(SettingKind.Float, BitConverter.SingleToInt32Bits(value), null));
+
+    public void SetString(string key, string value) => Put(key, new Entry(SettingKind.String, 0, value));
+
+    void Put(string key, Entry e)
+    {
+        if (entries.TryGetValue(key, out var old) && old.Kind == e.Kind && old.Number == e.Number && string.Equals(old.Text, e.Text, StringComparison.Ordinal))
+            return;
+        entries[key] = e;
+        dirty.Add(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (entries.Remove(key)) dirty.Add(key);
+    }
+
+    public void DeleteAll()
+    {
+        entries.Clear();
+        dirty.Clear();
+        clearAllPending = true;
+    }
+
+    /// <summary>Writes the changes since the last save. On failure they stay pending for the next one.</summary>
+    public void Save()
+    {
+        if (!HasUnsavedChanges || connection == null) return;
+        try
+        {
+            WriteChanges(connection);
+            dirty.Clear();
+            clearAllPending = false;
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            Log.Error($"Settings file is damaged while saving ({ex.SqliteErrorCode}); it is moved aside and rewritten from memory.");
+            CloseConnection();
+            MoveAside();
+            if (!TryConnect(out _)) return;
+            // The fresh file holds nothing: every entry in memory has to go in.
+            dirty.Clear();
+            foreach (var key in entries.Keys) dirty.Add(key);
+            clearAllPending = false;
+            try
+            {
+                WriteChanges(connection!);
+                dirty.Clear();
+            }
+            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Settings could not be saved: {again.Message}");
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            Log.Error($"Settings could not be saved: {ex.Message}");
+        }
+    }
+
+    void WriteChanges(SqliteConnection conn)
+    {
+        using var tx = conn.BeginTransaction();
+        if (clearAllPending)
+        {
+            using var clear = conn.CreateCommand();
+            clear.Transaction = tx;
+            clear.CommandText = "DELETE FROM settings";
+            clear.ExecuteNonQuery();
+        }
+        upsert!.Transaction = tx;
+        delete!.Transaction = tx;
+        foreach (var key in dirty)
+        {
+            if (entries.TryGetValue(key, out var e))
+            {
+                upsert.Parameters[0].Value = key;
+                upsert.Parameters[1].Value = (int)e.Kind;
+                upsert.Parameters[2].Value = e.Kind == SettingKind.String ? e.Text! : e.Number;
+                upsert.ExecuteNonQuery();
+            }
+            else
+            {
+                delete.Parameters[0].Value = key;
+                delete.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+        upsert.Transaction = null;
+        delete.Transaction = null;
+    }
+
+    void Open()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings folder cannot be created ({ex.Message}); settings are kept in memory only.");
+            return;
+        }
+
+        if (TryConnect(out var failure) && TryLoad(out failure)) return;
+
+        Log.Error($"Settings file cannot be read ({failure}); it is moved aside and an empty store starts.");
+        CloseConnection();
+        entries.Clear();
+        MoveAside();
+        if (!TryConnect(out failure))
+            Log.Error($"Settings file cannot be created ({failure}); settings are kept in memory only.");
+    }
+
+    bool TryConnect(out string failure)
+    {
+        failure = "";
+        try
+        {
+            // No pooling: closing must release the file, so it can be moved aside or its folder removed.
+            var cs = new SqliteConnectionStringBuilder
+            {
+                DataSource = FilePath,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+                DefaultTimeout = 5,
+            }.ToString();
+            connection = new SqliteConnection(cs);
+            connection.Open();
+            Exec("PRAGMA busy_timeout = 2000");
+            // WAL with normal sync: a commit is a short append, safe against a crash of the process;
+            // only a power cut can take back the last commits, never leaving the file half-written.
+            Exec("PRAGMA journal_mode = WAL");
+            Exec("PRAGMA synchronous = NORMAL");
+            Exec("CREATE TABLE IF NOT EXISTS settings (key TEXT NOT NULL PRIMARY KEY, type INTEGER NOT NULL, value) WITHOUT ROWID");
+            using (var v = connection.CreateCommand())
+            {
+                v.CommandText = "PRAGMA user_version";
+                long version = Convert.ToInt64(v.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
+                if (version == 0) Exec("PRAGMA user_version = " + FormatVersion.ToString(CultureInfo.InvariantCulture));
+                else if (version > FormatVersion) Log.Warning($"Settings file was written by a newer version ({version}); reading what this version knows.");
+            }
+            upsert = connection.CreateCommand();
+            upsert.CommandText = "INSERT INTO settings (key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
+            upsert.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
+            upsert.Parameters.Add(new SqliteParameter("$t", SqliteType.Integer));
+            upsert.Parameters.Add(new SqliteParameter("$v", null));
+            delete = connection.CreateCommand();
+            delete.CommandText = "DELETE FROM settings WHERE key = $k";
+            delete.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
+            return true;
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            failure = ex is SqliteException se ? $"{se.SqliteErrorCode}: {se.Message}" : ex.Message;
+            CloseConnection();
+            return false;
+        }
+    }
+
+    bool TryLoad(out string failure)
+    {
+        failure = "";
+        int skipped = 0;
+        try
+        {
+            using var cmd = connection!.CreateCommand();
+            cmd.CommandText = "SELECT key, type, value FROM settings";
+            using var r = cmd.ExecuteReader();
+            while (r.Read())
+            {
+                if (r.IsDBNull(0) || r.IsDBNull(1) || r.IsDBNull(2)) { skipped++; continue; }
+                string key = r.GetString(0);
+                long type = r.GetInt64(1);
+                switch (type)
+                {
+                    case (long)SettingKind.Int:
+                    case (long)SettingKind.Float:
+                        long n = r.GetInt64(2);
+                        if (n is < int.MinValue or > int.MaxValue) { skipped++; continue; }
+                        entries[key] = new Entry((SettingKind)type, (int)n, null);
+                        break;
+                    case (long)SettingKind.String:
+                        entries[key] = new Entry(SettingKind.String, 0, r.GetString(2));
+                        break;
+                    default:
+                        skipped++;
+                        break;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException or OverflowException)
+        {
+            failure = ex is SqliteException se ? $"{se.SqliteErrorCode}: {se.Message}" : ex.Message;
+            return false;
+        }
+        if (skipped > 0) Log.Warning($"Settings file: {skipped} unreadable entries were skipped.");
+        return true;
+    }
+
+    void MoveAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        string target = FilePath + ".damaged-" + stamp;
+        try
+        {
+            if (File.Exists(FilePath))
+            {
+                File.Move(FilePath, target);
+                MovedAsidePath = target;
+                Log.Error($"Damaged settings file kept as {Path.GetFileName(target)}.");
+            }
+            // The journal belongs to the damaged file; a fresh file must not replay it.
+            if (File.Exists(FilePath + "-wal")) File.Move(FilePath + "-wal", target + "-wal");
+            if (File.Exists(FilePath + "-shm")) File.Delete(FilePath + "-shm");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Damaged settings file could not be moved aside: {ex.Message}");
+        }
+    }
+
+    static bool IsDamage(SqliteException ex) => ex.SqliteErrorCode is 11 /* SQLITE_CORRUPT */ or 26 /* SQLITE_NOTADB */;
+
+    void Exec(string sql)
+    {
+        using var cmd = connection!.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    void CloseConnection()
+    {
+        upsert?.Dispose();
+        delete?.Dispose();
+        upsert = delete = null;
+        if (connection == null) return;
+        try { connection.Dispose(); }
+        catch (SqliteException) { }
+        connection = null;
+    }
+
+    /// <summary>Closes the file without saving: pending writes are dropped, as a crash would drop them.</summary>
+    public void Dispose() => CloseConnection();
+}
