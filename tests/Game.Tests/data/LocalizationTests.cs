@@ -31,7 +31,7 @@ public class LocalizationTests
     [InlineData(SystemLanguage.Korean, "こんにちは", "안녕")]
     [InlineData(SystemLanguage.Dutch, "Hello", "Hi {0}")]
     [InlineData(SystemLanguage.Chinese, "Hello", "你好")]
-    [InlineData(SystemLanguage.ChineseTraditional, "Hello", "妳好")]
+    [InlineData(SystemLanguage.ChineseTraditional, "こんにちは", "妳好")]
     [InlineData(SystemLanguage.Japanese, "こんにちは", "やあ")]
     public void Texts_follow_the_current_language_with_their_fallbacks(SystemLanguage lang, string converted, string keyed)
     {

@@ -126,7 +126,7 @@ public class MasterTableTests
         var envActions = Build(r => new EnvActionMaster(r), """[{"id":1,"key":"Sit"}]""");
         Assert.Null(envActions.Get("Nope"));
         Assert.Equal(1, envActions.Get("Sit")!.id);
-        Assert.Equal(EnvModelSub(""), Client.Game.Model.Master.EnvModel.SubActionType.None);
+        Assert.Equal(EnvModel.SubActionType.None, EnvModelSub(""));
     }
 
     static EnvModel.SubActionType EnvModelSub(string s) => new EnvModel { subActionType = s }.GetSubActionType();

@@ -61,7 +61,7 @@ public class ModelBase
     static readonly ConcurrentDictionary<Type, Dictionary<string, PropertyInfo>> columnCache = new();
 
     /// <summary>The record class's columns: public instance properties with a getter and a setter and no index.</summary>
-    internal static Dictionary<string, PropertyInfo> ColumnsOf(Type type) => columnCache.GetOrAdd(type, t =>
+    public static Dictionary<string, PropertyInfo> ColumnsOf(Type type) => columnCache.GetOrAdd(type, t =>
         t.GetProperties(BindingFlags.Public | BindingFlags.Instance)
          .Where(p => p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0 && p.GetSetMethod() != null)
          .ToDictionary(p => p.Name, StringComparer.Ordinal));
