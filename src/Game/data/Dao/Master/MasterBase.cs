@@ -19,10 +19,8 @@ public class MasterBase<T> where T : ModelBase, new()
         {
             if (row.ValueKind != JsonValueKind.Object)
                 throw new MasterDataException($"{typeof(T).Name}: an element of the table is not a row object.");
-            var cells = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
-            foreach (var member in row.EnumerateObject()) cells[member.Name] = member.Value;
             var record = new T();
-            record.Initialize(cells);
+            record.ApplyRow(row);
             if (!modelDict.TryAdd(record.DictionaryKey, record))
                 throw new MasterDataException($"{typeof(T).Name}: the key {record.DictionaryKey} appears twice.");
             ordered.Add(record);
@@ -46,7 +44,11 @@ public class MasterBase<T> where T : ModelBase, new()
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Array) return null;
-            return doc.RootElement.EnumerateArray().Select(e => e.Clone()).ToList();
+            // One copy of the whole document outlives the pooled one; copying row by row costs far more.
+            var root = doc.RootElement.Clone();
+            var rows = new List<JsonElement>(root.GetArrayLength());
+            foreach (var e in root.EnumerateArray()) rows.Add(e);
+            return rows;
         }
         catch (JsonException) { return null; }
     }

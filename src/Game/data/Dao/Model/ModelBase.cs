@@ -30,17 +30,24 @@ public class ModelBase
     /// <summary>Applies one row. A cell that does not convert logs the error line and throws, failing the table.</summary>
     public virtual void Initialize(Dictionary<string, JsonElement> dictionary)
     {
-        var columns = ColumnsOf(GetType());
-        foreach (var (member, cell) in dictionary)
+        foreach (var (member, cell) in dictionary) ApplyCell(member, cell);
+    }
+
+    /// <summary>Applies a row object member by member, as <see cref="Initialize"/> does, without copying it first.</summary>
+    internal void ApplyRow(JsonElement row)
+    {
+        foreach (var member in row.EnumerateObject()) ApplyCell(member.Name, member.Value);
+    }
+
+    void ApplyCell(string member, JsonElement cell)
+    {
+        if (!ColumnsOf(GetType()).TryGetValue(member, out var pi)) return;
+        if (!CellConverter.TryConvert(cell, pi.PropertyType, out object? value, out bool leaveUnset))
         {
-            if (!columns.TryGetValue(member, out var pi)) continue;
-            if (!CellConverter.TryConvert(cell, pi.PropertyType, out object? value, out bool leaveUnset))
-            {
-                Log.Error($"[マスターデータのエラー] type:{GetType().FullName} / key:{member} / pi:{pi.PropertyType} {pi.Name} / value:{CellConverter.CellText(cell)}");
-                throw new MasterDataException($"Cell '{member}' of {GetType().Name} does not convert to {pi.PropertyType.Name}.");
-            }
-            if (!leaveUnset) pi.SetValue(this, value);
+            Log.Error($"[マスターデータのエラー] type:{GetType().FullName} / key:{member} / pi:{pi.PropertyType} {pi.Name} / value:{CellConverter.CellText(cell)}");
+            throw new MasterDataException($"Cell '{member}' of {GetType().Name} does not convert to {pi.PropertyType.Name}.");
         }
+        if (!leaveUnset) pi.SetValue(this, value);
     }
 
     public virtual Dictionary<string, object?> ToDict()
@@ -102,7 +109,7 @@ public static class CellConverter
         return false;
     }
 
-    static bool IsInteger(JsonElement cell) => cell.GetRawText().IndexOfAny(['.', 'e', 'E']) < 0;
+    static bool IsInteger(JsonElement cell) => cell.TryGetInt64(out _) || cell.GetRawText().IndexOfAny(['.', 'e', 'E']) < 0;
 
     static bool TryInt(JsonElement cell, out int result)
     {
