@@ -240,8 +240,19 @@ public class SceneManagerTests
         Assert.Single(m.GetComponentsInChildren<SceneTransition>(includeInactive: true));
     }
 
-    [Fact]
-    public void Two_additive_scenes_report_rising_progress_that_ends_at_one()
+    /// <summary>One loading frame stands for a scene that builds instantly.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    public void Two_additive_scenes_report_rising_progress_that_ends_at_one(int loadingFrames)
+    {
+        int saved = Scenes.AsyncLoadFrames;
+        Scenes.AsyncLoadFrames = loadingFrames;
+        try { TwoAdditiveScenes(); }
+        finally { Scenes.AsyncLoadFrames = saved; }
+    }
+
+    static void TwoAdditiveScenes()
     {
         using var host = new HeadlessHost();
         Scenes.Register("MainScene", _ => { });
