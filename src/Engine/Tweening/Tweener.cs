@@ -35,7 +35,8 @@ public abstract class Tweener<T> : Tween where T : struct
         float k = Eased(t);
         // Each incremental loop goes on by the whole change from where the last one ended.
         if (loopType == LoopType.Incremental) k += loop;
-        Write(LerpUnclamped(startValue, endValue, k));
+        // The ends are written as given, not as a lerp that may miss them by a rounding.
+        Write(k == 1f ? endValue : k == 0f ? startValue : LerpUnclamped(startValue, endValue, k));
     }
 }
 
