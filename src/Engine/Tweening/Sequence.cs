@@ -18,14 +18,15 @@ public sealed class Sequence : Tween
     readonly List<Entry> entries = new();
     Entry[] timeline = [];
     double[] keyTimes = [];
+    // The end of the timeline that intervals reach; tweens and callbacks may reach further.
     double cursor, lastStart;
     double seqPos;
     bool inclusive = true, locked;
 
     internal Sequence() : base(0) => ease = Ease.Linear;
 
-    /// <summary>Adds a tween after everything added so far.</summary>
-    public Sequence Append(Tween tween) => Place(cursor, tween, advance: true);
+    /// <summary>Adds a tween at the end of the timeline as it stands (inserted tweens and intervals included).</summary>
+    public Sequence Append(Tween tween) => Place(duration, tween, advance: true);
 
     /// <summary>Adds a tween at the start of the one added last, so the two play together.</summary>
     public Sequence Join(Tween tween) => Place(lastStart, tween, advance: false);
@@ -41,11 +42,11 @@ public sealed class Sequence : Tween
         return Place(0, tween, advance: false);
     }
 
-    /// <summary>Adds a pause after everything added so far.</summary>
+    /// <summary>Adds a pause at the end of the timeline.</summary>
     public Sequence AppendInterval(float seconds)
     {
         if (!CanBuild()) return this;
-        cursor += Math.Max(0f, seconds);
+        cursor = duration + Math.Max(0f, seconds);
         Recount();
         return this;
     }
@@ -58,10 +59,10 @@ public sealed class Sequence : Tween
         return this;
     }
 
-    /// <summary>Adds a callback after everything added so far.</summary>
-    public Sequence AppendCallback(Action callback) => PlaceCallback(cursor, callback);
+    /// <summary>Adds a callback at the end of the timeline.</summary>
+    public Sequence AppendCallback(Action callback) => PlaceCallback(duration, callback);
 
-    /// <summary>Adds a callback before everything, pushing the rest later by nothing: it runs first.</summary>
+    /// <summary>Adds a callback at the very start, before whatever else starts there.</summary>
     public Sequence PrependCallback(Action callback) => PlaceCallback(0, callback, first: true);
 
     /// <summary>Adds a callback at a time on the timeline.</summary>
@@ -243,13 +244,13 @@ public sealed class Sequence : Tween
         }
     }
 
-    internal override void OnKilled()
+    internal override void OnKilled(bool fireKill)
     {
         foreach (var e in entries)
             if (e.Tween is { } child)
             {
                 child.parent = null;
-                child.KillNow(fireKill: true);
+                child.KillNow(fireKill);
             }
     }
 }

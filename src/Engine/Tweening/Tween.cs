@@ -304,11 +304,11 @@ public abstract class Tween
         if (killed) return;
         killed = true;
         playing = false;
-        OnKilled();
+        OnKilled(fireKill);
         if (fireKill) Fire(onKill);
     }
 
-    internal virtual void OnKilled() { }
+    internal virtual void OnKilled(bool fireKill) { }
 
     bool NestedControl()
     {

@@ -50,7 +50,13 @@ public static class Tweens
                 t.KillNow(fireKill: true);
                 continue;
             }
-            t.Advance(t.unscaled ? real : scaled);
+            try { t.Advance(t.unscaled ? real : scaled); }
+            catch (Exception ex)
+            {
+                // A getter or setter that fails would fail every frame: the tween goes, the others go on.
+                Log.Exception(ex, t);
+                t.KillNow(fireKill: false);
+            }
         }
         Compact();
     }
@@ -85,7 +91,10 @@ public static class Tweens
     /// <summary>Lets every paused tween go on from where it stood.</summary>
     public static int PlayAll() => ForEach(null, t => t.Play());
 
-    /// <summary>Sends every tween back to its beginning and plays it.</summary>
+    /// <summary>
+    /// Sends every tween back to its beginning and plays it. Coming back from the background wants
+    /// <see cref="PlayAll"/>, which goes on from where each tween stood.
+    /// </summary>
     public static int RestartAll() => ForEach(null, t => t.Restart());
 
     /// <summary>Kills every tween, each first jumping to its end when asked.</summary>
@@ -170,6 +179,12 @@ public static class Tweens
     public static Tween Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
         int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Add(new ShakeTween(getter, setter, duration, strength, vibrato, randomness, fadeOut));
+
+    /// <summary>Shakes a 2D position, such as a UI element's anchored position.</summary>
+    public static Tween Shake(Func<Vector2> getter, Action<Vector2> setter, float duration, Vector2 strength,
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Add(new ShakeTween(() => new Vector3(getter(), 0f), v => setter(new Vector2(v.X, v.Y)), duration,
+            new Vector3(strength, 0f), vibrato, randomness, fadeOut));
 
     internal static T Add<T>(T t) where T : Tween
     {

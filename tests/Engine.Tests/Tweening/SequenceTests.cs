@@ -57,6 +57,23 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Append_goes_after_inserted_tweens_and_intervals()
+    {
+        using var host = new HeadlessHost();
+        float a = 0, b = 0;
+        var seq = Tweens.Sequence()
+            .Insert(1f, Tweens.To(() => a, x => a = x, 1f, 0.5f))
+            .Append(Tweens.To(() => b, x => b = x, 1f, 0.5f))
+            .AppendInterval(0.25f);
+        Assert.Equal(2.25f, seq.Duration);
+        host.RunSeconds(1.4f);
+        Assert.True(a > 0.5f);
+        Assert.Equal(0f, b);
+        host.RunSeconds(0.7f);
+        Assert.Equal((1f, 1f), (a, b));
+    }
+
+    [Fact]
     public void The_narration_fades_take_eight_seconds()
     {
         using var host = new HeadlessHost();

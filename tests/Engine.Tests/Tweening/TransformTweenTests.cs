@@ -136,17 +136,22 @@ public class TransformTweenTests
     {
         using var host = new HeadlessHost();
         var p = new Vector3(10, 20, 0);
+        var anchored = new Vector2(5, 5);
         Tweens.Shake(() => p, v => p = v, 1f, new Vector3(30, 30, 0), 10, 90f);
-        float maxZ = 0, maxXY = 0;
+        Tweens.Shake(() => anchored, v => anchored = v, 1f, new Vector2(30, 30), 10, 90f);
+        float maxZ = 0, maxXY = 0, max2D = 0;
         for (int i = 0; i < 70; i++)
         {
             host.Step();
             maxZ = MathF.Max(maxZ, MathF.Abs(p.Z));
             maxXY = MathF.Max(maxXY, new Vector2(p.X - 10, p.Y - 20).Length());
+            max2D = MathF.Max(max2D, Vector2.Distance(anchored, new Vector2(5, 5)));
         }
         Assert.Equal(0f, maxZ);
         Assert.True(maxXY > 3f);
+        Assert.True(max2D > 3f);
         Assert.Equal(new Vector3(10, 20, 0), p);
+        Assert.Equal(new Vector2(5, 5), anchored);
     }
 
     [Fact]

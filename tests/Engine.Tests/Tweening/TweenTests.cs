@@ -216,14 +216,40 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_failing_setter_takes_only_its_own_tween_down()
+    {
+        using var host = new HeadlessHost();
+        Log.EchoToConsole = false;
+        int errors = 0;
+        void OnLog(LogEntry e) { if (e.Level == LogLevel.Error) errors++; }
+        Log.Captured += OnLog;
+        try
+        {
+            float v = 0;
+            var bad = Tweens.To(() => 0f, _ => throw new InvalidOperationException("broken setter"), 1f, 1f);
+            var good = Tweens.To(() => v, x => v = x, 1f, 1f).SetEase(Ease.Linear);
+            host.RunFrames(30);
+            Assert.False(bad.IsActive);
+            Assert.Equal(1, errors);
+            Assert.Equal(0.5f, v, 3);
+        }
+        finally
+        {
+            Log.Captured -= OnLog;
+            Log.EchoToConsole = true;
+        }
+    }
+
+    [Fact]
     public void An_engine_reset_drops_every_tween_without_callbacks()
     {
         int calls = 0;
         using (var host = new HeadlessHost())
         {
             Tweens.DelayedCall(1f, () => calls++).OnKill(() => calls++);
+            Tweens.Sequence().Append(Tweens.DelayedCall(1f, () => calls++).OnKill(() => calls++)).OnKill(() => calls++);
             host.RunFrames(5);
-            Assert.Equal(1, Tweens.ActiveCount);
+            Assert.Equal(2, Tweens.ActiveCount);
         }
         using var next = new HeadlessHost();
         Assert.Equal(0, Tweens.ActiveCount);
