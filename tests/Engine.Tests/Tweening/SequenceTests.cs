@@ -144,6 +144,30 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Restarting_a_delayed_sequence_plays_it_again_from_the_beginning()
+    {
+        using var host = new HeadlessHost();
+        var log = new List<string>();
+        var t = new GameObject("coin").Transform;
+        var seq = Tweens.Sequence()
+            .AppendCallback(() => log.Add("show"))
+            .Append(t.TweenScale(0.8f, 0.25f))
+            .AppendCallback(() => log.Add("grown"))
+            .SetDelay(0.25f);
+        host.RunSeconds(0.2f);
+        Assert.Empty(log);
+        host.RunSeconds(0.15f);
+        Assert.Equal(["show"], log);
+        Assert.True(t.LocalScale.X < 1f);
+        Tweens.RestartAll();
+        Assert.Equal(Vector3.One, t.LocalScale);
+        host.RunSeconds(0.6f);
+        Assert.Equal(["show", "show", "grown"], log);
+        Assert.Equal(new Vector3(0.8f), t.LocalScale);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void Pausing_a_sequence_holds_its_tweens()
     {
         using var host = new HeadlessHost();
