@@ -9,6 +9,7 @@ public static partial class Benchmarks
     {
         All.Add(("Kernel.FrameWith1000Behaviours", FrameWith1000Behaviours));
         All.Add(("Kernel.CreateDestroyObjects", CreateDestroyObjects));
+        RegisterSaveStore();
     }
 
     sealed class Idle : Behaviour
