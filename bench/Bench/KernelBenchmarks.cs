@@ -10,6 +10,7 @@ public static partial class Benchmarks
         All.Add(("Kernel.FrameWith1000Behaviours", FrameWith1000Behaviours));
         All.Add(("Kernel.CreateDestroyObjects", CreateDestroyObjects));
         All.Add(("Master.LoadFullDataSet", MasterLoadFullDataSet));
+        RegisterSaveStore();
     }
 
     sealed class Idle : Behaviour

@@ -72,8 +72,9 @@ public sealed class HttpClientTransport : IHttpTransport, IDisposable
         {
             error = "Request timed out";
         }
-        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception ex)
         {
+            // The boundary of a background exchange: whatever went wrong becomes the request's error text.
             error = ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message;
         }
         finally

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Engine;
 
@@ -238,34 +240,44 @@ public sealed class SettingsDatabase : IDisposable
         int skipped = 0;
         try
         {
-            using var cmd = connection!.CreateCommand();
-            cmd.CommandText = "SELECT key, type, value FROM settings";
-            using var r = cmd.ExecuteReader();
-            while (r.Read())
+            // Read through the native statement directly: opening a store of tens of thousands of entries
+            // is on the start-up path, and the provider's reader doubles the cost per row.
+            var handle = connection!.Handle!;
+            int rc = raw.sqlite3_prepare_v2(handle, "SELECT key, type, value FROM settings", out sqlite3_stmt stmt);
+            if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
+            using (stmt)
             {
-                if (r.IsDBNull(0) || r.IsDBNull(1) || r.IsDBNull(2)) { skipped++; continue; }
-                string key = r.GetString(0);
-                long type = r.GetInt64(1);
-                switch (type)
+                while ((rc = raw.sqlite3_step(stmt)) == raw.SQLITE_ROW)
                 {
-                    case (long)SettingKind.Int:
-                    case (long)SettingKind.Float:
-                        long n = r.GetInt64(2);
+                    if (raw.sqlite3_column_type(stmt, 0) != raw.SQLITE_TEXT || raw.sqlite3_column_type(stmt, 1) != raw.SQLITE_INTEGER)
+                    {
+                        skipped++;
+                        continue;
+                    }
+                    string key = Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 0));
+                    long type = raw.sqlite3_column_int64(stmt, 1);
+                    int valueType = raw.sqlite3_column_type(stmt, 2);
+                    if (type is (long)SettingKind.Int or (long)SettingKind.Float && valueType == raw.SQLITE_INTEGER)
+                    {
+                        long n = raw.sqlite3_column_int64(stmt, 2);
                         if (n is < int.MinValue or > int.MaxValue) { skipped++; continue; }
                         entries[key] = new Entry((SettingKind)type, (int)n, null);
-                        break;
-                    case (long)SettingKind.String:
-                        entries[key] = new Entry(SettingKind.String, 0, r.GetString(2));
-                        break;
-                    default:
+                    }
+                    else if (type == (long)SettingKind.String && valueType == raw.SQLITE_TEXT)
+                    {
+                        entries[key] = new Entry(SettingKind.String, 0, Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2)));
+                    }
+                    else
+                    {
                         skipped++;
-                        break;
+                    }
                 }
+                if (rc != raw.SQLITE_DONE) throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
             }
         }
-        catch (Exception ex) when (ex is SqliteException or InvalidCastException or FormatException or OverflowException)
+        catch (SqliteException ex)
         {
-            failure = ex is SqliteException se ? $"{se.SqliteErrorCode}: {se.Message}" : ex.Message;
+            failure = $"{ex.SqliteErrorCode}: {ex.Message}";
             return false;
         }
         if (skipped > 0) Log.Warning($"Settings file: {skipped} unreadable entries were skipped.");

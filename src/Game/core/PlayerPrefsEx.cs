@@ -172,6 +172,7 @@ public static class PlayerPrefsEx
 
     static void WriteCheck(string key, string typeName, string valueText, bool save)
     {
+        if (key == null) return; // the store has refused the value already
         int salt = saltPicker.Next(salts.Length);
         SettingsStore.SetString(key + CheckSuffix, SaveCodec.Md5Hex(CheckText(key, typeName, salts[salt], valueText)));
         SettingsStore.SetInt(key + SaltSuffix, salt);
@@ -180,6 +181,7 @@ public static class PlayerPrefsEx
 
     static bool CheckHolds(string key, string typeName, string valueText)
     {
+        if (key == null) return false;
         string checkKey = key + CheckSuffix;
         if (!SettingsStore.HasKey(checkKey)) return false;
         int salt = SettingsStore.GetInt(key + SaltSuffix);

@@ -32,6 +32,7 @@ public class Rest : SystemBehaviour
         // An inactive runner cannot wait; the caller still gets its single answer, with the request stopped.
         www.Abort();
         if (callback != null) Safe.Run(callback, www, this);
+        SetActive(false);
     }
 
     public IEnumerator WaitForRequest(HttpRequest www, Action<HttpRequest>? callback)

@@ -63,6 +63,23 @@ public class HttpTransportTests
     }
 
     [Fact]
+    public void A_refused_connection_finishes_with_an_error_text()
+    {
+        using var host = new HeadlessHost();
+        using var transport = new HttpClientTransport(useProxy: false);
+        Http.Transport = transport;
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var req = Http.Get($"http://127.0.0.1:{port}/");
+        Assert.True(HttpLoopback.Pump(host, () => req.IsDone));
+        Assert.Equal(0, req.ResponseCode);
+        Assert.NotEqual("", req.Error);
+    }
+
+    [Fact]
     public void An_aborted_exchange_is_cancelled_and_its_late_answer_dropped()
     {
         using var host = new HeadlessHost();
