@@ -1,4 +1,5 @@
 using System.Globalization;
+using Client.Framework;
 using Client.Framework.Core;
 
 namespace Client.Game.Model;
