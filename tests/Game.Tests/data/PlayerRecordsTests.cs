@@ -46,6 +46,7 @@ public class PlayerRecordsTests
         Assert.Equal("state[Complete] value[5] level[2] date[2026/03/09 7:05:03] param1[-1] param2[0]", back.ToString());
         Assert.Equal((1, 12), (back.x, back.y));
         // The key joins the numbers without a separator, so this cell reads the same entry.
-        Assert.Equal((11, 2, State.Complete), (EnvProgressData.Load(11, 2)!.x, EnvProgressData.Load(11, 2)!.y, EnvProgressData.Load(11, 2)!.state));
+        var shared = EnvProgressData.Load(11, 2)!;
+        Assert.Equal((11, 2, State.Complete), (shared.x, shared.y, shared.state));
     }
 }

@@ -129,13 +129,13 @@ public class ItemInventory : Singleton<ItemInventory>
         foreach (var line in PlayerPrefsEx.GetList<ItemInventoryModel?>(key))
         {
             // A line whose date cannot be read cannot be listed or dated; keep the rest of the box usable.
-            if (line == null || !DateTimeEx.TryParse(line.createdAt, out _))
+            if (line is { } ok && DateTimeEx.TryParse(ok.createdAt, out _))
             {
-                Log.Warning("[ItemInventory] skipped unreadable line in " + key + ": " + (line?.ToString() ?? "null"));
+                ok.comment ??= "";
+                lines.Add(ok);
                 continue;
             }
-            line!.comment ??= "";
-            lines.Add(line);
+            Log.Warning("[ItemInventory] skipped unreadable line in " + key + ": " + (line?.ToString() ?? "null"));
         }
         return lines;
     }

@@ -6,7 +6,7 @@ using Engine;
 
 namespace Game.Tests.data;
 
-public class ItemStoreTests
+public class ItemsStoreTests
 {
     const string ItemRows = """
         [
@@ -222,6 +222,10 @@ public class ItemStoreTests
         Assert.Equal(0, bag.GetItemCount(3));
         Assert.Equal("5:1", PlayerPrefsEx.GetString("ItemPossession"));
         Assert.Equal([5], bag.GetItemIdList());
+
+        // A later carry goes to the end, not into the freed place.
+        bag.Add(6);
+        Assert.Equal("5:1,6:1", PlayerPrefsEx.GetString("ItemPossession"));
     }
 
     [Fact]
