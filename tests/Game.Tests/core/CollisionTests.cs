@@ -184,6 +184,20 @@ public class CollisionManagerTests : IDisposable
         Assert.Equal(hit.receiver == (object)"a" ? "b" : "a", hit.other);
     }
 
+    [Theory]
+    [InlineData(13, 14, 4, true)]     // 3-4-5: exactly touching
+    [InlineData(13, 14.01f, 4, false)]
+    [InlineData(10, 10, 0, true)]     // a point at the other's centre
+    public void The_pass_reports_touching_circles(float x, float y, float r, bool hit)
+    {
+        var hits = new List<(object receiver, object? other)>();
+        manager.SetAttribute(0, 0, true);
+        Add(10, 10, 1, 0, "a", hits);
+        Add(x, y, r, 0, "b", hits);
+        manager.OnUpdate();
+        Assert.Equal(hit ? 1 : 0, hits.Count);
+    }
+
     [Fact]
     public void A_root_collider_meets_every_other()
     {

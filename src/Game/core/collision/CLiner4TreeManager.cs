@@ -22,6 +22,11 @@ public class CLiner4TreeManager
     public int checkListCount;
     public int treeStackCount;
 
+    // The bounds of the stacked ancestors side by side, so the inner loop of the pair search reads one array.
+    Bounds[] stackBounds = new Bounds[BufferSize];
+
+    readonly record struct Bounds(float minX, float minY, float maxX, float maxY);
+
     /// <summary>False for a level above 8 or an empty world; the manager then stays unset.</summary>
     public bool init(int Level, float left, float top, float right, float bottom)
     {
@@ -94,53 +99,82 @@ public class CLiner4TreeManager
         return (n | (n << 1)) & 0x55555555;
     }
 
-    /// <summary>Collects every candidate pair from the root; answers the entry count (twice the pairs).</summary>
+    /// <summary>
+    /// Collects the candidate pairs from the root; answers the entry count (twice the pairs). Pairs whose
+    /// bounding squares do not even touch are left out: the circle test would miss them all, and with thousands
+    /// of colliders they are most of what the cell walk finds.
+    /// </summary>
     public int calcAllCollisionList()
     {
         checkListCount = 0;
         treeStackCount = 0;
         if (m_nCellNum == 0) return 0;
+        foreach (var cell in m_ppCellAry)
+            for (var a = cell.m_TopTreeList.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList) a.RefreshBounds();
         getCollisionList(0);
         return checkListCount;
     }
 
-    /// <summary>Pairs of the cell's own members, then of each member with every member of the ancestors on the stack.</summary>
+    /// <summary>
+    /// Pairs of the cell's own members, then of each member with every member of the ancestors on the stack;
+    /// the first of a pair is always the deeper one.
+    /// </summary>
     public bool getCollisionList(int Elem)
     {
         var head = m_ppCellAry[Elem].m_TopTreeList;
-        for (var a = head.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList)
+        int members = 0;
+        for (var a = head.m_pNext; a != null; a = a.m_pNext) members++;
+
+        if (members > 0)
         {
-            for (var b = a.m_pNext as CTreeList; b != null; b = b.m_pNext as CTreeList) AddPair(a, b);
-            for (int s = 0; s < treeStackCount; s++) AddPair(a, m_TreeStack[s]!);
+            long need = checkListCount + (long)members * (members - 1) + 2L * members * treeStackCount;
+            EnsureCheckList(need);
+            var check = m_CheckList;
+            var stack = m_TreeStack;
+            int n = checkListCount, depth = treeStackCount;
+            for (var a = head.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList)
+            {
+                float x0 = a.minX, x1 = a.maxX, y0 = a.minY, y1 = a.maxY;
+                for (var b = a.m_pNext as CTreeList; b != null; b = b.m_pNext as CTreeList)
+                {
+                    // Non-short-circuit tests: most candidates fail, and one well-predicted branch beats four.
+                    if (!((x0 <= b.maxX) & (b.minX <= x1) & (y0 <= b.maxY) & (b.minY <= y1))) continue;
+                    check[n++] = a;
+                    check[n++] = b;
+                }
+                var bounds = stackBounds;
+                for (int s = 0; s < depth; s++)
+                {
+                    ref readonly var t = ref bounds[s];
+                    if (!((x0 <= t.maxX) & (t.minX <= x1) & (y0 <= t.maxY) & (t.minY <= y1))) continue;
+                    check[n++] = a;
+                    check[n++] = stack[s];
+                }
+            }
+            checkListCount = n;
         }
 
-        bool pushed = false;
-        int pushedCount = 0;
-        for (int i = 0; i < 4; i++)
+        int childBase = Elem * 4 + 1;
+        if (childBase >= m_nCellNum) return true;
+        if (treeStackCount + members > m_TreeStack.Length)
+            Array.Resize(ref m_TreeStack, Math.Max(m_TreeStack.Length * 2, treeStackCount + members));
+        if (m_TreeStack.Length > stackBounds.Length) Array.Resize(ref stackBounds, m_TreeStack.Length);
+        for (var a = head.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList)
         {
-            int child = Elem * 4 + 1 + i;
-            if (child >= m_nCellNum) break;
-            if (!pushed)
-            {
-                for (var a = head.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList)
-                {
-                    if (treeStackCount == m_TreeStack.Length) Array.Resize(ref m_TreeStack, m_TreeStack.Length * 2);
-                    m_TreeStack[treeStackCount++] = a;
-                    pushedCount++;
-                }
-                pushed = true;
-            }
-            getCollisionList(child);
+            stackBounds[treeStackCount] = new Bounds(a.minX, a.minY, a.maxX, a.maxY);
+            m_TreeStack[treeStackCount++] = a;
         }
-        treeStackCount -= pushedCount;
+        for (int i = 0; i < 4 && childBase + i < m_nCellNum; i++) getCollisionList(childBase + i);
+        treeStackCount -= members;
         return true;
     }
 
-    void AddPair(CTreeList first, CTreeList second)
+    void EnsureCheckList(long need)
     {
-        if (checkListCount + 2 > m_CheckList.Length) Array.Resize(ref m_CheckList, m_CheckList.Length * 2);
-        m_CheckList[checkListCount++] = first;
-        m_CheckList[checkListCount++] = second;
+        if (need <= m_CheckList.Length) return;
+        long size = m_CheckList.Length;
+        while (size < need) size *= 2;
+        Array.Resize(ref m_CheckList, (int)Math.Min(size, Array.MaxLength));
     }
 
     public void CreateStack(int stack_num) { }

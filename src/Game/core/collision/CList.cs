@@ -61,10 +61,32 @@ public class CList
 }
 
 /// <summary>The tree node of one collider: the cell it is registered in and the collider itself.</summary>
-public class CTreeList : CList
+public sealed class CTreeList : CList
 {
     public CCell? m_pCell;
     public ColliderBase? m_pObject;
+
+    // The collider's current bounding square, refreshed before each pair search so that far-apart
+    // candidates are dropped without touching the collider again.
+    internal float minX, minY, maxX, maxY;
+
+    internal void RefreshBounds()
+    {
+        if (m_pObject is { shapeType: ColliderCircle.ShapeCircle } c)
+        {
+            float r = MathF.Abs(c.size.X);
+            minX = c.position.X - r;
+            maxX = c.position.X + r;
+            minY = c.position.Y - r;
+            maxY = c.position.Y + r;
+        }
+        else
+        {
+            // Other shapes, or a bare node, are never ruled out by their bounds.
+            minX = minY = float.NegativeInfinity;
+            maxX = maxY = float.PositiveInfinity;
+        }
+    }
 
     public void registCell(CCell? pCell) => m_pCell = pCell;
 

@@ -98,6 +98,8 @@ public class CollisionManager : Behaviour
         int n = m_pTreeManager.calcAllCollisionList();
         if (n < 2) return;
         var list = m_pTreeManager.m_CheckList;
+        var table = attributes;
+        int kinds = table.Length;
         int k = 0;
         if (resultList.Count == 0) resultList.Add(new CollisionResult());
         for (int i = 0; i + 1 < n; i += 2)
@@ -105,10 +107,20 @@ public class CollisionManager : Behaviour
             var p = list[i]!.m_pObject;
             var q = list[i + 1]!.m_pObject;
             if (p == null || q == null) continue;
+            int kp = p.attributeType, kq = q.attributeType;
+            if ((uint)kp >= (uint)kinds || (uint)kq >= (uint)kinds) continue;
             ColliderBase first, second;
-            if (Receives(p.attributeType, q.attributeType)) (first, second) = (p, q);
-            else if (Receives(q.attributeType, p.attributeType)) (first, second) = (q, p);
+            if (table[kp][kq]) (first, second) = (p, q);
+            else if (table[kq][kp]) (first, second) = (q, p);
             else continue;
+
+            // Most candidates are far apart; a miss leaves the pooled result as it is, so it is settled here.
+            if (first.shapeType == ColliderCircle.ShapeCircle && second.shapeType == ColliderCircle.ShapeCircle)
+            {
+                float dx = first.position.X - second.position.X, dy = first.position.Y - second.position.Y;
+                float s = first.size.X + second.size.X;
+                if (dx * dx + dy * dy > s * s) continue;
+            }
 
             var result = resultList[k];
             CollisionCalculater.Calc(result, first, second);
@@ -122,6 +134,4 @@ public class CollisionManager : Behaviour
     }
 
     bool IsKind(int kind) => kind >= 0 && kind < attributes.Length;
-
-    bool Receives(int receiver, int sender) => IsKind(receiver) && IsKind(sender) && attributes[receiver][sender];
 }
