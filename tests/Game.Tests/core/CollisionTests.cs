@@ -232,6 +232,19 @@ public class CollisionManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_removed_by_a_listener_meets_nothing_more_in_the_pass()
+    {
+        var hits = new List<(object receiver, object? other)>();
+        manager.SetAttribute(1, 0, true);
+        var bullet = Add(30, 30, 1, 1, "bullet", hits);
+        bullet.onCollision = result => { hits.Add(("bullet", result.parent)); manager.RemoveCollider(bullet); };
+        Add(30.5f, 30, 1, 0, "a", hits);
+        Add(30, 30.5f, 1, 0, "b", hits);
+        manager.OnUpdate();
+        Assert.Single(hits);
+    }
+
+    [Fact]
     public void Colliders_outside_the_world_still_meet()
     {
         var hits = new List<(object receiver, object? other)>();

@@ -118,17 +118,16 @@ public class CCell
         return true;
     }
 
-    /// <summary>Takes every member off the cell's list.</summary>
+    /// <summary>Takes every member off the cell's list; none of them counts as registered any more.</summary>
     public void resetLink()
     {
         CList? node = m_TopTreeList.m_pNext;
         while (node != null)
         {
             CList? next = node.m_pNext;
-            node.m_pPrev?.unLink();
+            node.unLink();
+            if (node is CTreeList member && member.m_pCell == this) member.registCell(null);
             node = next;
         }
-        // The walk above leaves the last member detached from the head but still marked; finish it.
-        m_TopTreeList.unLink();
     }
 }

@@ -104,8 +104,12 @@ public class CollisionManager : Behaviour
         if (resultList.Count == 0) resultList.Add(new CollisionResult());
         for (int i = 0; i + 1 < n; i += 2)
         {
-            var p = list[i]!.m_pObject;
-            var q = list[i + 1]!.m_pObject;
+            var pn = list[i]!;
+            var qn = list[i + 1]!;
+            // A listener earlier in this pass may have removed one of the two.
+            if (pn.m_pCell == null || qn.m_pCell == null) continue;
+            var p = pn.m_pObject;
+            var q = qn.m_pObject;
             if (p == null || q == null) continue;
             int kp = p.attributeType, kq = q.attributeType;
             if ((uint)kp >= (uint)kinds || (uint)kq >= (uint)kinds) continue;
