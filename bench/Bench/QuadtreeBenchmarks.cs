@@ -50,7 +50,8 @@ public static class QuadtreeBenchmarks
             }
         }
 
-        for (int i = 0; i < 120; i++) { Move(); manager.OnUpdate(); }
+        // Long enough for the JIT to settle on its optimised code before timing starts.
+        for (int i = 0; i < 400; i++) { Move(); manager.OnUpdate(); }
 
         const int steps = 600;
         var times = new double[steps];

@@ -1,3 +1,5 @@
+using System.Runtime.Intrinsics;
+
 namespace Client.Framework.Collisions;
 
 /// <summary>
@@ -23,9 +25,7 @@ public class CLiner4TreeManager
     public int treeStackCount;
 
     // The bounds of the stacked ancestors side by side, so the inner loop of the pair search reads one array.
-    Bounds[] stackBounds = new Bounds[BufferSize];
-
-    readonly record struct Bounds(float minX, float minY, float maxX, float maxY);
+    Vector128<float>[] stackBounds = new Vector128<float>[BufferSize];
 
     /// <summary>False for a level above 8 or an empty world; the manager then stays unset.</summary>
     public bool init(int Level, float left, float top, float right, float bottom)
@@ -142,11 +142,13 @@ public class CLiner4TreeManager
                     check[n++] = a;
                     check[n++] = b;
                 }
+                // Stacked bounds are kept as (minX, minY, -maxX, -maxY): one compare of four lanes against
+                // (maxX, maxY, -minX, -minY) tells whether the squares touch.
+                var key = Vector128.Create(x1, y1, -x0, -y0);
                 var bounds = stackBounds;
                 for (int s = 0; s < depth; s++)
                 {
-                    ref readonly var t = ref bounds[s];
-                    if (!((x0 <= t.maxX) & (t.minX <= x1) & (y0 <= t.maxY) & (t.minY <= y1))) continue;
+                    if (!Vector128.LessThanOrEqualAll(bounds[s], key)) continue;
                     check[n++] = a;
                     check[n++] = stack[s];
                 }
@@ -161,7 +163,7 @@ public class CLiner4TreeManager
         if (m_TreeStack.Length > stackBounds.Length) Array.Resize(ref stackBounds, m_TreeStack.Length);
         for (var a = head.m_pNext as CTreeList; a != null; a = a.m_pNext as CTreeList)
         {
-            stackBounds[treeStackCount] = new Bounds(a.minX, a.minY, a.maxX, a.maxY);
+            stackBounds[treeStackCount] = Vector128.Create(a.minX, a.minY, -a.maxX, -a.maxY);
             m_TreeStack[treeStackCount++] = a;
         }
         for (int i = 0; i < 4 && childBase + i < m_nCellNum; i++) getCollisionList(childBase + i);
