@@ -217,3 +217,35 @@ public class SmallConfigTests
         Assert.Empty(VarDump.Dump(null));
     }
 }
+
+public class GetSafeComponentTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_missing_component_is_logged_and_answered_with_none()
+    {
+        var go = new GameObject("holder");
+        var store = go.AddComponent<DataStrage>();
+        var lines = new List<LogEntry>();
+        Log.EchoToConsole = false;
+        Log.Captured += lines.Add;
+        try
+        {
+            Assert.Same(store, Utility.GetSafeComponent<DataStrage>(go));
+            Assert.Empty(lines);
+            Assert.Null(Utility.GetSafeComponent<Client.Framework.Collisions.CollisionManager>(go));
+        }
+        finally
+        {
+            Log.Captured -= lines.Add;
+            Log.EchoToConsole = true;
+        }
+        var line = Assert.Single(lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Equal("Expected to find component of type Client.Framework.Collisions.CollisionManager but found none", line.Message);
+        Assert.Equal("holder", line.Context);
+    }
+}
