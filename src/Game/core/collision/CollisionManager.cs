@@ -6,7 +6,7 @@ namespace Client.Framework.Collisions;
 /// The scene's circle collision system: colliders in a level-5 quadtree, one detection pass per call of
 /// <see cref="OnUpdate"/> by its owner, and a table of which collider kinds receive hits from which.
 /// </summary>
-public class CollisionManager : Behaviour
+public class CollisionManager : Client.Framework.Core.SceneSingleton<CollisionManager>
 {
     public const int PARTITION_LEVEL = 5;
     public const float WORLD_LEFT = -10;

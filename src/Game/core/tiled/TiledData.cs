@@ -10,23 +10,8 @@ public class TiledData
 
     /// <summary>
     /// Reads the text of a packaged resource by its path without extension; none when it does not exist.
-    /// It reads the file under the resources folder until the resource cache serves text assets.
     /// </summary>
-    public static Func<string, string?> TextAssetReader { get; set; } = ReadPackagedText;
-
-    static string? ReadPackagedText(string path)
-    {
-        try
-        {
-            string file = Path.Combine(Application.ResourcesPath, path + ".json");
-            return File.Exists(file) ? File.ReadAllText(file) : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Warning($"TiledData: {path} could not be read: {ex.Message}");
-            return null;
-        }
-    }
+    public static Func<string, string?> TextAssetReader { get; set; } = path => Engine.Resources.Load<TextAsset>(path)?.Text;
 
     /// <summary>Loads the map at a resource path; a missing one is logged and the previous map is kept.</summary>
     public void LoadFromFile(string fileFullPathName)

@@ -2,22 +2,13 @@ namespace Client.Framework;
 
 /// <summary>
 /// Saved countdowns by key: a finish time in Unix seconds, written through the save store at once and read
-/// back lazily. The save store is reached through <see cref="LoadInt"/> and <see cref="SaveInt"/>.
+/// back lazily.
 /// </summary>
-public class IntervalTimer
+public class IntervalTimer : Client.Framework.Core.Singleton<IntervalTimer>
 {
-    static IntervalTimer? instance;
+    static int LoadInt(string key) => Client.Framework.Core.PlayerPrefsEx.GetInt(key, 0);
 
-    // Stands in for the save store until one is plugged in, so the timers work for the run.
-    static readonly Dictionary<string, int> memoryStore = new();
-
-    public static IntervalTimer Instance => instance ??= new IntervalTimer();
-
-    /// <summary>Reads a saved integer (0 when none); the save-data store is plugged in here.</summary>
-    public static Func<string, int> LoadInt { get; set; } = key => memoryStore.GetValueOrDefault(key);
-
-    /// <summary>Writes and flushes a saved integer; the save-data store is plugged in here.</summary>
-    public static Action<string, int> SaveInt { get; set; } = (key, value) => memoryStore[key] = value;
+    static void SaveInt(string key, int value) => Client.Framework.Core.PlayerPrefsEx.SetInt(key, value);
 
     public readonly Dictionary<string, long> timers = new();
 
