@@ -1,4 +1,4 @@
-using Engine.Tests.Resources;
+using Engine.Tests.ResourceLookup;
 
 namespace Engine.Tests.Audio;
 
@@ -12,7 +12,7 @@ public class WindowAudioTests(Xunit.Abstractions.ITestOutputHelper output)
         using var log = new LogCapture();
         using (var window = new WindowHost("Gablewood audio test", 160, 100))
         {
-            var clip = Engine.Resources.Load<AudioClip>("Sounds/tone")!;
+            var clip = Resources.Load<AudioClip>("Sounds/tone")!;
             var go = new GameObject("speakers");
             var music = go.AddComponent<AudioSource>();
             music.Streamed = true;

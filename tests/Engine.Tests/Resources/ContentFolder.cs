@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Engine.Tests.Resources;
+namespace Engine.Tests.ResourceLookup;
 
 /// <summary>A throw-away content folder that stands in for the packaged resources during one test.</summary>
 public sealed class ContentFolder : IDisposable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine.Tests.Resources;
+namespace Engine.Tests.ResourceLookup;
 
 public class ResourcesTests
 {
@@ -21,7 +21,7 @@ public class ResourcesTests
         using var content = new ContentFolder();
         content.Text("Texts/hello.txt", "hi");
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(content.Root)!, "outside.txt"), "secret");
-        Assert.Equal(found, Engine.Resources.Load<TextAsset>(path) != null);
+        Assert.Equal(found, Resources.Load<TextAsset>(path) != null);
     }
 
     [Fact]
@@ -29,7 +29,7 @@ public class ResourcesTests
     {
         using var content = new ContentFolder();
         content.Write("Texts/ja.json", [0xEF, 0xBB, 0xBF, .. "{\"a\":\"こんにちは\"}"u8.ToArray()]);
-        var t = Engine.Resources.Load<TextAsset>("Texts/ja")!;
+        var t = Resources.Load<TextAsset>("Texts/ja")!;
         Assert.Equal("ja", t.Name);
         Assert.Equal("{\"a\":\"こんにちは\"}", t.Text);
     }
@@ -39,10 +39,10 @@ public class ResourcesTests
     {
         using var content = new ContentFolder();
         content.Png("Textures/a.png", 8, 8);
-        var first = Engine.Resources.Load<Texture>("Textures/a");
+        var first = Resources.Load<Texture>("Textures/a");
         Assert.NotNull(first);
-        Assert.Same(first, Engine.Resources.Load<Texture>("Textures/a"));
-        Assert.Null(Engine.Resources.Load<TextAsset>("Textures/a"));
+        Assert.Same(first, Resources.Load<Texture>("Textures/a"));
+        Assert.Null(Resources.Load<TextAsset>("Textures/a"));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class ResourcesTests
     {
         using var content = new ContentFolder();
         string file = content.Png("Textures/ui.png", 64, 32);
-        var t = Engine.Resources.Load<Texture>("Textures/ui")!;
+        var t = Resources.Load<Texture>("Textures/ui")!;
         Assert.Equal((file, 64, 32), (t.Path, t.Width, t.Height));
     }
 
@@ -73,7 +73,7 @@ public class ResourcesTests
         content.Png("UI/sheet.png", 64, 32);
         content.Text("UI/sheet.sheet.json", Sheet);
 
-        var sprites = Engine.Resources.LoadAll<Sprite>("UI/sheet");
+        var sprites = Resources.LoadAll<Sprite>("UI/sheet");
         Assert.Equal(["button", "icon", "wide-border", "button"], sprites.Select(s => s.Name));
         var b = sprites[0];
         Assert.Equal(new Rect(0, 0, 32, 16), b.Rect);
@@ -83,9 +83,9 @@ public class ResourcesTests
         Assert.Equal(new Vector2(0.5f, 0.5f), sprites[1].Pivot);
         Assert.False(sprites[1].HasBorder);
         Assert.Equal(new Vector4(8, 0, 2, 0), sprites[2].Border);
-        Assert.Same(sprites[0].Texture, Engine.Resources.Load<Texture>("UI/sheet"));
+        Assert.Same(sprites[0].Texture, Resources.Load<Texture>("UI/sheet"));
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("skipped")));
-        Assert.Equal("button", Engine.Resources.Load<Sprite>("UI/sheet")!.Name);
+        Assert.Equal("button", Resources.Load<Sprite>("UI/sheet")!.Name);
     }
 
     [Fact]
@@ -97,10 +97,10 @@ public class ResourcesTests
         content.Png("UI/broken.png", 20, 10);
         content.Text("UI/broken.sheet.json", "{ not json");
 
-        var plain = Assert.Single(Engine.Resources.LoadAll<Sprite>("UI/plain"));
+        var plain = Assert.Single(Resources.LoadAll<Sprite>("UI/plain"));
         Assert.Equal(("plain", new Rect(0, 0, 20, 10)), (plain.Name, plain.Rect));
-        Assert.Empty(Engine.Resources.LoadAll<Sprite>("UI/broken"));
-        Assert.Empty(Engine.Resources.LoadAll<Sprite>("UI/none"));
+        Assert.Empty(Resources.LoadAll<Sprite>("UI/broken"));
+        Assert.Empty(Resources.LoadAll<Sprite>("UI/none"));
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public class ResourcesTests
         content.Text("Texts/a.json", "a");
         content.Text("Texts/sub/c.csv", "c");
         content.Png("Texts/not-text.png", 1, 1);
-        Assert.Equal(["a", "b", "c"], Engine.Resources.LoadAll<TextAsset>("Texts").Select(t => t.Text));
-        Assert.Empty(Engine.Resources.LoadAll<TextAsset>("../"));
+        Assert.Equal(["a", "b", "c"], Resources.LoadAll<TextAsset>("Texts").Select(t => t.Text));
+        Assert.Empty(Resources.LoadAll<TextAsset>("../"));
     }
 
     [Theory]
@@ -124,7 +124,7 @@ public class ResourcesTests
     {
         using var content = new ContentFolder();
         content.Wav("Sounds/x.wav", frames, rate, channels, extraChunk);
-        var clip = Engine.Resources.Load<AudioClip>("Sounds/x")!;
+        var clip = Resources.Load<AudioClip>("Sounds/x")!;
         Assert.Equal(seconds, clip.Length, 4);
         Assert.Equal((rate, channels, "x"), (clip.Frequency, clip.Channels, clip.Name));
     }
@@ -135,7 +135,7 @@ public class ResourcesTests
         using var content = new ContentFolder();
         using var log = new LogCapture();
         content.Text("Sounds/fake.wav", "RIFF but not really");
-        Assert.Null(Engine.Resources.Load<AudioClip>("Sounds/fake"));
+        Assert.Null(Resources.Load<AudioClip>("Sounds/fake"));
     }
 
     sealed class Curve(string text)
@@ -150,18 +150,18 @@ public class ResourcesTests
     {
         using var content = new ContentFolder();
         content.Text("Curves/ease.curve", "0,1");
-        Engine.Resources.RegisterLoader(p => Engine.Resources.FindFile(p, ".curve") is { } f ? new Curve(File.ReadAllText(f)) : null);
-        Assert.Equal("0,1", Engine.Resources.Load<Curve>("Curves/ease")!.Text);
-        Assert.Null(Engine.Resources.Load<Curve>("Curves/none"));
-        Assert.Equal(["0,1"], Engine.Resources.LoadAll<Curve>("Curves").Select(c => c.Text));
+        Resources.RegisterLoader(p => Resources.FindFile(p, ".curve") is { } f ? new Curve(File.ReadAllText(f)) : null);
+        Assert.Equal("0,1", Resources.Load<Curve>("Curves/ease")!.Text);
+        Assert.Null(Resources.Load<Curve>("Curves/none"));
+        Assert.Equal(["0,1"], Resources.LoadAll<Curve>("Curves").Select(c => c.Text));
     }
 
     [Fact]
     public void A_type_without_loader_answers_none_and_warns_once()
     {
         using var log = new LogCapture();
-        Assert.Null(Engine.Resources.Load<Unknown>("a"));
-        Assert.Empty(Engine.Resources.LoadAll<Unknown>("b"));
+        Assert.Null(Resources.Load<Unknown>("a"));
+        Assert.Empty(Resources.LoadAll<Unknown>("b"));
         Assert.Single(log.Entries, e => e.Message.Contains("no loader for Unknown"));
     }
 
@@ -169,8 +169,8 @@ public class ResourcesTests
     public void Templates_are_found_by_path_even_when_registered_after_a_miss()
     {
         string path = "Tests/Resources/LateTemplate";
-        Assert.Null(Engine.Resources.Load<Template>(path));
+        Assert.Null(Resources.Load<Template>(path));
         var t = Templates.Register(path, () => new GameObject("late"));
-        Assert.Same(t, Engine.Resources.Load<Template>(path));
+        Assert.Same(t, Resources.Load<Template>(path));
     }
 }
