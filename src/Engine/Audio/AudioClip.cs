@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Globalization;
 
 namespace Engine;
 
@@ -79,6 +78,4 @@ public sealed class AudioClip
         }
         return null;
     }
-
-    internal string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Name} ({Length:0.###} s)");
 }

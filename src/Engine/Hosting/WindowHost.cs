@@ -88,6 +88,7 @@ public sealed class WindowHost : IDisposable
         open = false;
         RaylibRenderer.Enabled = false;
         Runtime.Reset();
+        RaylibRenderer.ReleaseAll();
         Raylib.CloseWindow();
     }
 }

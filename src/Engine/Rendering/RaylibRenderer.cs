@@ -66,6 +66,20 @@ internal static unsafe class RaylibRenderer
 
     internal static bool Enabled { get; set; }
 
+    /// <summary>Forgets every GPU object; called while the window's context still exists, before it closes.</summary>
+    internal static void ReleaseAll()
+    {
+        foreach (var (_, (_, mesh)) in meshes) if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
+        foreach (var tex in textures.Values) if (tex.Id != 0) Raylib.UnloadTexture(tex);
+        meshes.Clear();
+        textures.Clear();
+        if (ready)
+        {
+            Raylib.UnloadShader(shader);
+            ready = false;
+        }
+    }
+
     static void EnsureReady()
     {
         if (ready) return;

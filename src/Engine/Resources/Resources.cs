@@ -140,8 +140,9 @@ public static class Resources
     }
 
     /// <summary>
-    /// A resource path in its one written form: forward slashes, no leading or trailing slash. Refuses rooted paths,
-    /// "." and ".." segments and characters that cannot be part of a file name, so no path reaches outside the content.
+    /// A resource path in its one written form: forward slashes, no leading or trailing slash (a leading one means the
+    /// content folder). Refuses drive letters, "." and ".." segments, empty segments and characters that cannot be part
+    /// of a file name, so no path reaches outside the content.
     /// </summary>
     public static bool TryNormalize(string? path, out string normalized, bool allowEmpty = false)
     {
@@ -149,7 +150,7 @@ public static class Resources
         if (path == null) return false;
         string p = path.Replace('\\', '/').Trim('/');
         if (p.Length == 0) return allowEmpty;
-        if (p.Contains(':') || p.Contains('\0') || Path.IsPathRooted(path)) return false;
+        if (p.Contains(':') || p.Contains('\0') || Path.IsPathRooted(p)) return false;
         var invalid = Path.GetInvalidFileNameChars();
         foreach (var seg in p.Split('/'))
         {

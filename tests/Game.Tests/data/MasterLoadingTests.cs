@@ -158,3 +158,97 @@ public class MasterLoadingTests
         finally { Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = ""; }
     }
 }
+
+/// <summary>Answers every request from a table of replies, and remembers what was asked.</summary>
+sealed class ScriptedTransport(Func<string, (int code, string body, string error)> answer) : IHttpTransport
+{
+    public readonly List<string> Urls = new();
+
+    public void Start(HttpRequest request)
+    {
+        Urls.Add(request.Url);
+        var (code, body, error) = answer(request.Url);
+        request.Finish(code, body, error);
+    }
+}
+
+public class ServerLoaderTests
+{
+    const string Base = "https://master.test";
+
+    static bool? Root(MasterFixture f, MasterManager.LoaderType mode)
+    {
+        var mm = MasterManager.Instance;
+        mm.serverMode = mode;
+        mm.Initialize();
+        bool? root = null;
+        mm.LoadRootMaster(ok => root = ok);
+        f.Host.RunUntil(() => root != null, 1);
+        return root;
+    }
+
+    [Fact]
+    public void The_table_of_tables_is_asked_for_by_name_and_a_downloaded_table_is_cached_as_sent()
+    {
+        using var f = new MasterFixture();
+        using var log = new LogCapture();
+        var transport = new ScriptedTransport(url => url.EndsWith("RootMaster")
+            ? (200, """[{"id":1,"masterName":"LevelMaster","version":1}]""", "")
+            : (200, """[{"id":1,"exp":0,"hp":42}]""", ""));
+        Http.Transport = transport;
+        Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = Base;
+        try
+        {
+            Assert.True(Root(f, MasterManager.LoaderType.Server));
+            Assert.Equal(Base + "/dao/zib/get_rootmaster.php?master=RootMaster", transport.Urls[0]);
+            bool synced = false, loaded = false;
+            MasterManager.Instance.SyncServer(() => synced = true, false);
+            Assert.True(f.Host.RunUntil(() => synced, 2));
+            MasterManager.Instance.LoadAll(() => loaded = true);
+            Assert.True(f.Host.RunUntil(() => loaded, 2));
+            Assert.Equal(Base + "/dao/zib/get_master.php?master=LevelMaster", transport.Urls[1]);
+            Assert.Equal(42, MasterManager.Instance.Get<LevelMaster>()!.Get(1)!.hp);
+            Assert.True(File.Exists(Path.Combine(Application.PersistentDataPath, "Master", "LevelMaster.json")));
+        }
+        finally { Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = ""; }
+    }
+
+    [Theory]
+    [InlineData(MasterManager.LoaderType.Auto, true)]
+    [InlineData(MasterManager.LoaderType.Server, false)]
+    public void Without_a_server_only_auto_mode_falls_back_to_the_packaged_texts(MasterManager.LoaderType mode, bool expected)
+    {
+        using var f = new MasterFixture();
+        using var log = new LogCapture();
+        f.Root(("LevelMaster", 1));
+        f.Table("LevelMaster", """[{"id":1}]""");
+        var mm = MasterManager.Instance;
+        mm.serverMode = mode;
+        mm.Initialize();
+        bool? root = null;
+        mm.LoadRootMaster(ok => root = ok);
+        Assert.True(f.Host.RunUntil(() => root != null, 1));
+        Assert.Equal(expected, root);
+        Assert.Equal(expected ? 1 : 0, mm.masterList.Count);
+    }
+
+    [Fact]
+    public void A_reply_that_is_not_a_table_never_replaces_the_cache()
+    {
+        using var f = new MasterFixture();
+        using var log = new LogCapture();
+        Http.Transport = new ScriptedTransport(_ => (200, "<html>maintenance</html>", ""));
+        Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = Base;
+        try
+        {
+            var loader = new Client.Framework.Dao.Loader.ServerDaoLoader();
+            loader.Initialize();
+            bool? ok = null;
+            loader.SaveMaster("LevelMaster", r => ok = r);
+            Assert.True(f.Host.RunUntil(() => ok != null, 1));
+            Assert.False(ok);
+            Assert.False(loader.ExistFile("LevelMaster"));
+        }
+        finally { Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = ""; }
+    }
+}
