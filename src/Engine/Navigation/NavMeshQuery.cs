@@ -289,6 +289,8 @@ internal sealed class NavMeshQuery
             }
             else Funnel(path, segStart, path.polys.Count - 1, segFrom, path.EndPosition, corners);
         }
+        // A path always has a start and an end corner, even once the two meet.
+        if (corners.Count == 1) corners.Add(path.EndPosition);
     }
 
     static void AddCorner(List<Vector3> corners, Vector3 p, bool force = false)
