@@ -5,5 +5,11 @@ public static partial class Benchmarks
 {
     public static readonly List<(string name, Action run)> All = new();
 
+    // Each module's file adds its own benchmarks.
+    static Benchmarks()
+    {
+        RegisterNavigation();
+    }
+
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

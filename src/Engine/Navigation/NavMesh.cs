@@ -23,6 +23,8 @@ public static class NavMesh
     static readonly List<OffMeshLink> links = new();
     static readonly OffMeshLinkTable linkTable = new();
     static bool linksDirty = true;
+    static long landmarkSignature;
+    static NavMeshQuery? landmarksFor;
     static readonly float[] areaCost = new float[NavMeshBuilder.MaxAreas];
 
     static NavMesh()
@@ -49,6 +51,9 @@ public static class NavMesh
     /// <summary>Polygons expanded by the last search.</summary>
     public static int LastSearchExpanded => query?.LastExpanded ?? 0;
 
+    /// <summary>Prepares the search structures now (they are otherwise made by the first query).</summary>
+    public static void Warm() => EnsureLinks();
+
     /// <summary>Bakes a mesh from the given geometry and makes it the current one.</summary>
     public static NavMeshData Bake(NavMeshBuildInput input, NavMeshBuildSettings? settings = null)
     {
@@ -74,6 +79,7 @@ public static class NavMesh
         links.Clear();
         linkTable.Reset(0);
         linksDirty = true;
+        landmarksFor = null;
         Array.Fill(areaCost, 1f);
         Version++;
     }
@@ -165,7 +171,7 @@ public static class NavMesh
             if (l.Moved()) { MarkLinksDirty(); break; }
         if (!linksDirty) return;
         linksDirty = false;
-        if (data == null) { linkTable.Reset(0); return; }
+        if (data == null || query == null) { linkTable.Reset(0); return; }
         linkTable.Reset(data.Count);
         foreach (var l in links)
         {
@@ -184,6 +190,16 @@ public static class NavMesh
             int area = Math.Clamp(l.Area, 0, NavMeshBuilder.MaxAreas - 1);
             linkTable.Add(a, b, sa, sb, area, cost, l);
             if (l.Bidirectional) linkTable.Add(b, a, sb, sa, area, cost, l);
+        }
+        // Landmark distances take tens of milliseconds; they are measured again only when a link joins other
+        // polygons than before, not when one merely moves within its polygons.
+        long signature = 17;
+        foreach (var e in linkTable.Entries) signature = signature * 31 + e.FromPoly * 65599L + e.ToPoly;
+        if (signature != landmarkSignature || landmarksFor != query)
+        {
+            landmarkSignature = signature;
+            landmarksFor = query;
+            query.BuildLandmarks(linkTable);
         }
     }
 }

@@ -27,6 +27,9 @@ public sealed class NavMeshAgent : Component
     int linkCrossing = -1;
     OffMeshLinkData linkData;
     Vector3 destination;
+    bool tracedValid;
+    int tracedCursor, tracedPath;
+    Vector3 tracedFrom, tracedEnd;
 
     static NavMeshAgent() => Runtime.AfterReset += active.Clear;
 
@@ -117,12 +120,13 @@ public sealed class NavMeshAgent : Component
                 cursor = k;
                 goalPoint = endPos;
                 if (path.Status == NavMeshPathStatus.Complete) path.EndPosition = endPos;
-                NavMesh.Retrace(path, cursor, startPos);
+                Retrace(startPos);
                 return true;
             }
         }
 
         NavMesh.Compute(startPoly, startPos, end, endPos, AreaMask, path);
+        tracedValid = false;
         pathNavVersion = NavMesh.Version;
         hasPath = true;
         cursor = 0;
@@ -144,6 +148,7 @@ public sealed class NavMeshAgent : Component
             return false;
         }
         path.CopyFrom(newPath);
+        tracedValid = false;
         hasPath = true;
         onLink = false;
         cursor = 0;
@@ -155,7 +160,7 @@ public sealed class NavMeshAgent : Component
         {
             int k = IndexInSegment(poly);
             if (k < 0) k = AdjacentInSegment(poly);
-            if (k >= 0) { cursor = k; NavMesh.Retrace(path, cursor, position); }
+            if (k >= 0) { cursor = k; Retrace(position); }
             else if (!NavMesh.Prepend(poly, position, AreaMask, path)) Replan();
             CheckLinkReached();
         }
@@ -165,6 +170,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>Drops the path (and any link being crossed).</summary>
     public void ResetPath()
     {
+        tracedValid = false;
         path.ClearCorners();
         hasPath = false;
         cursor = 0;
@@ -221,6 +227,7 @@ public sealed class NavMeshAgent : Component
 
     void Fail()
     {
+        tracedValid = false;
         path.ClearCorners();
         hasPath = false;
         cursor = 0;
@@ -261,14 +268,28 @@ public sealed class NavMeshAgent : Component
             return;
         }
         cursor = k;
-        NavMesh.Retrace(path, cursor, position);
+        Retrace(position);
         CheckLinkReached();
+    }
+
+    // Corners are redrawn only when something they depend on changed: agents are often moved and then sent
+    // to the same goal again in one frame.
+    void Retrace(Vector3 from)
+    {
+        if (tracedValid && tracedCursor == cursor && tracedFrom == from && tracedEnd == path.EndPosition && tracedPath == path.polys.Count) return;
+        NavMesh.Retrace(path, cursor, from);
+        tracedValid = true;
+        tracedCursor = cursor;
+        tracedFrom = from;
+        tracedEnd = path.EndPosition;
+        tracedPath = path.polys.Count;
     }
 
     void Replan()
     {
         if (poly < 0 || goalPoly < 0 || NavMesh.Data == null) return;
         NavMesh.Compute(poly, position, goalPoly, goalPoint, AreaMask, path);
+        tracedValid = false;
         pathNavVersion = NavMesh.Version;
         cursor = 0;
         CheckLinkReached();

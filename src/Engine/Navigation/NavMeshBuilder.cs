@@ -423,50 +423,66 @@ public static class NavMeshBuilder
             int max = s.MaxPolygonCells;
             float tol = s.PlaneTolerance + 1e-4f;
 
+            // The rectangle with its corner at the seed that first runs along p as far as it can, then stacks
+            // rows along s; it answers its two lengths and its slope per cell along each.
+            (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a)
+            {
+                float y0 = y[seed], gp = 0, gs = 0;
+                row.Clear();
+                row.Add(seed);
+                for (int cur = seed; row.Count < max;)
+                {
+                    int nx = link[cur * 4 + pd];
+                    if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
+                    if (row.Count == 1) gp = y[nx] - y0;
+                    else if (MathF.Abs(y[nx] - (y0 + gp * row.Count)) > tol) break;
+                    row.Add(nx);
+                    cur = nx;
+                }
+                int rows = 1;
+                while (rows < max)
+                {
+                    up.Clear();
+                    float gsTry = gs;
+                    bool ok = true;
+                    for (int i = 0; i < row.Count; i++)
+                    {
+                        int u = link[row[i] * 4 + sd];
+                        if (u < 0 || poly[u] >= 0 || area[u] != a) { ok = false; break; }
+                        if (i > 0 && link[up[i - 1] * 4 + pd] != u) { ok = false; break; }
+                        if (rows == 1 && i == 0) gsTry = y[u] - y0;
+                        if (MathF.Abs(y[u] - (y0 + gp * i + gsTry * rows)) > tol) { ok = false; break; }
+                        up.Add(u);
+                    }
+                    if (!ok) break;
+                    gs = gsTry;
+                    (row, up) = (up, row);
+                    rows++;
+                }
+                return (row.Count, rows, gp, gs);
+            }
+
             for (int col = 0; col < w * h; col++)
                 for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
                 {
                     if (area[c] < 0 || poly[c] >= 0) continue;
                     int a = area[c];
                     int id = minX.Count;
-                    float y0 = y[c], ax = 0, az = 0;
-                    row.Clear();
-                    row.Add(c);
-                    poly[c] = id;
-                    for (int cur = c; row.Count < max;)
-                    {
-                        int nx = link[cur * 4 + 2];
-                        if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
-                        if (row.Count == 1) ax = y[nx] - y0;
-                        else if (MathF.Abs(y[nx] - (y0 + ax * row.Count)) > tol) break;
-                        row.Add(nx);
-                        poly[nx] = id;
-                        cur = nx;
-                    }
+                    // Both ways round, keeping the larger: rows-first alone leaves ladders of slivers beside round obstacles.
+                    var xf = Trial(c, 2, 1, a);
+                    var zf = Trial(c, 1, 2, a);
+                    int len, rows;
+                    float ax, az;
+                    if (zf.lenP * zf.lenS > xf.lenP * xf.lenS) { len = zf.lenS; rows = zf.lenP; ax = zf.gs; az = zf.gp; }
+                    else { len = xf.lenP; rows = xf.lenS; ax = xf.gp; az = xf.gs; }
                     int first = polyCells.Count;
-                    polyCells.AddRange(row);
-                    int rows = 1;
-                    while (rows < max)
-                    {
-                        up.Clear();
-                        bool ok = true;
-                        for (int i = 0; i < row.Count && ok; i++)
+                    for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
+                        for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
                         {
-                            int u = link[row[i] * 4 + 1];
-                            if (u < 0 || poly[u] >= 0 || area[u] != a) { ok = false; break; }
-                            if (i > 0 && link[up[i - 1] * 4 + 2] != u) { ok = false; break; }
-                            float expect = y0 + ax * i + az * rows;
-                            if (rows == 1 && i == 0) { az = y[u] - y0; expect = y[u]; }
-                            if (MathF.Abs(y[u] - expect) > tol) ok = false;
-                            up.Add(u);
+                            poly[cell] = id;
+                            polyCells.Add(cell);
                         }
-                        if (!ok) { if (rows == 1) az = 0; break; }
-                        foreach (int u in up) poly[u] = id;
-                        polyCells.AddRange(up);
-                        (row, up) = (up, row);
-                        rows++;
-                    }
-                    int len = row.Count;
+                    float y0 = y[c];
                     int x0 = cellX[c], z0 = cellZ[c];
                     float cx0 = ox + (x0 + 0.5f) * cs, cz0 = oz + (z0 + 0.5f) * cs;
                     float A = ax / cs, B = az / cs;

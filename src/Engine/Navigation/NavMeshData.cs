@@ -22,7 +22,7 @@ public sealed class NavMeshData
     internal readonly int[] LinkFirst;
     internal readonly int[] LinkTo;
     // Portal ends seen from the polygon that owns the link, looking across into LinkTo.
-    internal readonly Vector3[] PortalLeft, PortalRight;
+    internal readonly Vector3[] PortalLeft, PortalRight, PortalMid;
     readonly string[] areaNames;
 
     readonly float tileSize, tileOriginX, tileOriginZ;
@@ -40,6 +40,8 @@ public sealed class NavMeshData
         MinX = minX; MinZ = minZ; MaxX = maxX; MaxZ = maxZ;
         PlaneA = a; PlaneB = b; PlaneC = c; Area = area;
         LinkFirst = linkFirst; LinkTo = linkTo; PortalLeft = left; PortalRight = right;
+        PortalMid = new Vector3[left.Length];
+        for (int i = 0; i < left.Length; i++) PortalMid[i] = (left[i] + right[i]) * 0.5f;
 
         float bx0 = float.MaxValue, bz0 = float.MaxValue, bx1 = float.MinValue, bz1 = float.MinValue;
         float by0 = float.MaxValue, by1 = float.MinValue;

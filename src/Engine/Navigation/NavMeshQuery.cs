@@ -34,9 +34,15 @@ internal sealed class OffMeshLinkTable
 internal sealed class NavMeshQuery
 {
     readonly NavMeshData data;
-    readonly float[] g;
-    readonly int[] parent, via, seen, closed;
-    readonly Vector3[] entry;
+    struct Node
+    {
+        public float G;
+        public int Parent, Via, Seen, Closed;
+        public Vector3 Entry;
+    }
+
+    // One record per polygon keeps a node's search state on one cache line.
+    readonly Node[] nodes;
     int stamp;
     int[] heapNode = new int[256];
     float[] heapF = new float[256];
@@ -51,13 +57,7 @@ internal sealed class NavMeshQuery
     public NavMeshQuery(NavMeshData data)
     {
         this.data = data;
-        int n = Math.Max(1, data.Count);
-        g = new float[n];
-        parent = new int[n];
-        via = new int[n];
-        seen = new int[n];
-        closed = new int[n];
-        entry = new Vector3[n];
+        nodes = new Node[Math.Max(1, data.Count)];
     }
 
     public NavMeshData Data => data;
@@ -72,21 +72,30 @@ internal sealed class NavMeshQuery
     {
         if (++stamp == int.MaxValue)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             stamp = 1;
         }
         heapCount = 0;
+        useLandmarks = landmarkCount > 0;
+        if (useLandmarks)
+            for (int k = 0; k < landmarkCount; k++) goalLandmark[k] = landmarkDist[endPoly * MaxLandmarks + k];
         outPolys.Clear();
         outVias.Clear();
         reachedEnd = false;
         partialEnd = endPos;
 
-        seen[startPoly] = stamp;
-        g[startPoly] = 0;
-        parent[startPoly] = -1;
-        via[startPoly] = 0;
-        entry[startPoly] = startPos;
+        var nd = nodes;
+        var linkFirst = data.LinkFirst;
+        var linkTo = data.LinkTo;
+        var portalMid = data.PortalMid;
+        var areas = data.Area;
+        int st = stamp;
+        ref var sn = ref nd[startPoly];
+        sn.Seen = st;
+        sn.G = 0;
+        sn.Parent = -1;
+        sn.Via = 0;
+        sn.Entry = startPos;
         Push(startPoly, Vector3.Distance(startPos, endPos));
         int best = startPoly;
         float bestDist = Vector3.DistanceSquared(data.ClosestPointOn(startPoly, endPos), endPos);
@@ -95,9 +104,10 @@ internal sealed class NavMeshQuery
 
         while (heapCount > 0)
         {
-            int node = Pop(out float f);
-            if (closed[node] == stamp) continue;
-            closed[node] = stamp;
+            int node = Pop(out _);
+            ref var cur = ref nd[node];
+            if (cur.Closed == st) continue;
+            cur.Closed = st;
             if (node == endPoly) { reachedEnd = true; best = node; break; }
             if (++expanded > maxNodes) break;
             if (node != startPoly)
@@ -105,43 +115,45 @@ internal sealed class NavMeshQuery
                 float dq = Vector3.DistanceSquared(data.ClosestPointOn(node, endPos), endPos);
                 if (dq < bestDist) { bestDist = dq; best = node; }
             }
-            var from = entry[node];
-            float gn = g[node];
-            for (int l = data.LinkFirst[node], le = data.LinkFirst[node + 1]; l < le; l++)
+            var from = cur.Entry;
+            float gn = cur.G;
+            for (int l = linkFirst[node], le = linkFirst[node + 1]; l < le; l++)
             {
-                int q = data.LinkTo[l];
-                if (closed[q] == stamp) continue;
-                int a = data.Area[q];
+                int q = linkTo[l];
+                ref var nq = ref nd[q];
+                if (nq.Closed == st) continue;
+                int a = areas[q];
                 if ((areaMask & (1 << a)) == 0) continue;
-                var mid = (data.PortalLeft[l] + data.PortalRight[l]) * 0.5f;
+                var mid = CrossingPoint(from, endPos, data.PortalLeft[l], data.PortalRight[l]);
                 float ng = gn + Vector3.Distance(from, mid) * areaCost[a];
                 if (q == endPoly) ng += Vector3.Distance(mid, endPos) * areaCost[a];
-                if (seen[q] == stamp && ng >= g[q]) continue;
-                seen[q] = stamp;
-                g[q] = ng;
-                parent[q] = node;
-                via[q] = l;
-                entry[q] = mid;
-                Push(q, q == endPoly ? ng : ng + Vector3.Distance(mid, endPos));
+                if (nq.Seen == st && ng >= nq.G) continue;
+                nq.Seen = st;
+                nq.G = ng;
+                nq.Parent = node;
+                nq.Via = l;
+                nq.Entry = mid;
+                Push(q, q == endPoly ? ng : ng + Heuristic(q, mid, endPos));
             }
             if (!hasLinks) continue;
             for (int e = links.Head[node]; e >= 0;)
             {
                 var en = links.Entries[e];
                 int q = en.ToPoly;
-                int a = data.Area[q];
-                if (closed[q] != stamp && (areaMask & (1 << a)) != 0 && (areaMask & (1 << en.Area)) != 0)
+                ref var nq = ref nd[q];
+                int a = areas[q];
+                if (nq.Closed != st && (areaMask & (1 << a)) != 0 && (areaMask & (1 << en.Area)) != 0)
                 {
-                    float ng = gn + Vector3.Distance(from, en.Start) * areaCost[data.Area[node]] + en.Cost;
+                    float ng = gn + Vector3.Distance(from, en.Start) * areaCost[areas[node]] + en.Cost;
                     if (q == endPoly) ng += Vector3.Distance(en.End, endPos) * areaCost[a];
-                    if (seen[q] != stamp || ng < g[q])
+                    if (nq.Seen != st || ng < nq.G)
                     {
-                        seen[q] = stamp;
-                        g[q] = ng;
-                        parent[q] = node;
-                        via[q] = -(e + 1);
-                        entry[q] = en.End;
-                        Push(q, q == endPoly ? ng : ng + Vector3.Distance(en.End, endPos));
+                        nq.Seen = st;
+                        nq.G = ng;
+                        nq.Parent = node;
+                        nq.Via = -(e + 1);
+                        nq.Entry = en.End;
+                        Push(q, q == endPoly ? ng : ng + Heuristic(q, en.End, endPos));
                     }
                 }
                 e = en.Next;
@@ -149,13 +161,146 @@ internal sealed class NavMeshQuery
         }
         LastExpanded = expanded;
         if (!reachedEnd) partialEnd = data.ClosestPointOn(best, endPos);
-        for (int n = best; n >= 0; n = parent[n])
+        for (int n = best; n >= 0; n = nd[n].Parent)
         {
             outPolys.Add(n);
-            outVias.Add(via[n]);
+            outVias.Add(nd[n].Via);
         }
         outPolys.Reverse();
         outVias.Reverse();
+    }
+
+    /// <summary>
+    /// Where a walk from <paramref name="from"/> toward <paramref name="to"/> best crosses the portal: where the
+    /// straight line meets it, or the nearer end when it passes by. Costs measured through these points stay
+    /// close to the real walk, which keeps the search narrow (portal midpoints zig-zag and inflate every cost).
+    /// </summary>
+    static Vector3 CrossingPoint(Vector3 from, Vector3 to, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z;
+        float dx = to.X - from.X, dz = to.Z - from.Z;
+        float denom = dx * ez - dz * ex;
+        float t;
+        if (MathF.Abs(denom) > 1e-9f)
+        {
+            // Parameter along the portal where the line from-to crosses it.
+            t = (dx * (from.Z - a.Z) - dz * (from.X - a.X)) / denom;
+        }
+        else t = 0.5f;
+        if (t > 0.02f && t < 0.98f) return a + (b - a) * t;
+        // Keep clear of the very ends, which lie on the mesh border.
+        t = Math.Clamp(t, 0.02f, 0.98f);
+        return a + (b - a) * t;
+    }
+
+    // Landmarks: walking distances from a few far-apart polygons to every polygon. By the triangle
+    // inequality, |d(L, goal) - d(L, n)| is a lower bound of the walk from n to the goal that, unlike the
+    // straight line, knows about walls and stairs; it keeps searches out of rooms and storeys that lead nowhere.
+    const int MaxLandmarks = 16;
+    float[] landmarkDist = Array.Empty<float>();
+    readonly float[] goalLandmark = new float[MaxLandmarks];
+    int landmarkCount;
+    bool useLandmarks;
+
+    // A slightly greedy search: expands far fewer polygons for paths that are longer by well under one percent.
+    internal static float Weight = 1.1f;
+    float Heuristic(int node, Vector3 at, Vector3 endPos)
+    {
+        float h = Vector3.Distance(at, endPos) * Weight;
+        if (!useLandmarks) return h;
+        float best = 0;
+        int row = node * MaxLandmarks;
+        for (int k = 0; k < landmarkCount; k++)
+        {
+            float a = goalLandmark[k], b = landmarkDist[row + k];
+            if (a == float.PositiveInfinity || b == float.PositiveInfinity) continue;
+            float d = MathF.Abs(a - b);
+            if (d > best) best = d;
+        }
+        best *= Weight;
+        return best > h ? best : h;
+    }
+
+    /// <summary>
+    /// Chooses the landmarks (each the polygon farthest from those chosen so far) and measures the walk from
+    /// each to every polygon, links included in both directions so the bound stays low.
+    /// </summary>
+    public void BuildLandmarks(OffMeshLinkTable links)
+    {
+        int n = data.Count;
+        landmarkCount = 0;
+        if (n < 64) { landmarkDist = Array.Empty<float>(); return; }
+        int count = Math.Min(MaxLandmarks, n);
+        // Node-major, so one polygon's distances share a cache line.
+        if (landmarkDist.Length != MaxLandmarks * n) landmarkDist = new float[MaxLandmarks * n];
+        // Links are walked both ways here: a bound measured on more connections can only be lower.
+        var reverse = new OffMeshLinkTable();
+        reverse.Reset(n);
+        if (links.Head.Length == n)
+            foreach (var e in links.Entries) reverse.Add(e.ToPoly, e.FromPoly, e.End, e.Start, e.Area, e.Cost, e.Link);
+        var minDist = new float[n];
+        Array.Fill(minDist, float.PositiveInfinity);
+        var scratch = new float[n];
+        Dijkstra(0, links, reverse, scratch);
+        int next = ArgMaxFinite(scratch);
+        while (landmarkCount < count && next >= 0)
+        {
+            Dijkstra(next, links, reverse, scratch);
+            for (int i = 0; i < n; i++) landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i];
+            landmarkCount++;
+            for (int i = 0; i < n; i++) if (scratch[i] < minDist[i]) minDist[i] = scratch[i];
+            next = ArgMaxFinite(minDist);
+            if (next >= 0 && minDist[next] <= 0) break;
+        }
+    }
+
+    static int ArgMaxFinite(float[] d)
+    {
+        int best = -1;
+        for (int i = 0; i < d.Length; i++)
+            if (d[i] != float.PositiveInfinity && (best < 0 || d[i] > d[best])) best = i;
+        return best;
+    }
+
+    void Dijkstra(int source, OffMeshLinkTable links, OffMeshLinkTable reverse, float[] dist)
+    {
+        Array.Fill(dist, float.PositiveInfinity);
+        if (++stamp == int.MaxValue) { Array.Clear(nodes); stamp = 1; }
+        heapCount = 0;
+        dist[source] = 0;
+        nodes[source].Entry = data.Center(source);
+        nodes[source].Seen = stamp;
+        Push(source, 0);
+        bool hasLinks = links.Head.Length == data.Count;
+        while (heapCount > 0)
+        {
+            int node = Pop(out _);
+            if (nodes[node].Closed == stamp) continue;
+            nodes[node].Closed = stamp;
+            var from = nodes[node].Entry;
+            float gn = dist[node];
+            void Relax(int q, Vector3 via, Vector3 land, float extra)
+            {
+                if (nodes[q].Closed == stamp) return;
+                float ng = gn + Vector3.Distance(from, via) + extra;
+                if (ng >= dist[q]) return;
+                dist[q] = ng;
+                nodes[q].Entry = land;
+                Push(q, ng);
+            }
+            for (int l = data.LinkFirst[node], le = data.LinkFirst[node + 1]; l < le; l++)
+            {
+                var mid = data.PortalMid[l];
+                Relax(data.LinkTo[l], mid, mid, 0);
+            }
+            if (!hasLinks) continue;
+            foreach (var table in (ReadOnlySpan<OffMeshLinkTable>)[links, reverse])
+                for (int e = table.Head[node]; e >= 0; e = table.Entries[e].Next)
+                {
+                    var en = table.Entries[e];
+                    Relax(en.ToPoly, en.Start, en.End, MathF.Min(en.Cost, Vector3.Distance(en.Start, en.End)));
+                }
+        }
     }
 
     void Push(int node, float f)
