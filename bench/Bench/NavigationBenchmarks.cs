@@ -53,16 +53,15 @@ public static partial class Benchmarks
             if (NavMesh.SamplePosition(a, out var ha, 1f) && NavMesh.SamplePosition(b, out var hb, 1f))
                 pairs.Add((ha.Position, hb.Position));
         }
-        // The exact search (no weighting) for the path-length comparison; it also warms the code up.
-        float weight = NavMeshQuery.Weight;
-        NavMeshQuery.Weight = 1f;
+        // The search guided by the straight line alone, for the path-length comparison; it also warms the code up.
+        NavMeshQuery.UseLandmarks = false;
         double exactLength = 0;
         foreach (var (a, b) in pairs)
         {
             NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
             exactLength += path.Length;
         }
-        NavMeshQuery.Weight = weight;
+        NavMeshQuery.UseLandmarks = true;
         foreach (var (a, b) in pairs) NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
 
         var times = new double[pairs.Count];
@@ -83,7 +82,7 @@ public static partial class Benchmarks
         Array.Sort(expanded);
         Report("Nav.Path.AcrossSchool", $"median {Ms(times[times.Length / 2])}, p99 {Ms(times[(int)(times.Length * 0.99)])}, worst {Ms(times[^1])}");
         Report("", $"{pairs.Count} queries, {complete} complete, mean length {(lengthTotal / pairs.Count).ToString("0.0", CultureInfo.InvariantCulture)} m " +
-            $"({((lengthTotal / exactLength - 1) * 100).ToString("+0.00;-0.00", CultureInfo.InvariantCulture)} % against the unweighted search), " +
+            $"({((lengthTotal / exactLength - 1) * 100).ToString("+0.00;-0.00", CultureInfo.InvariantCulture)} % against the search without landmarks), " +
             $"mean corners {(cornersTotal / (double)pairs.Count).ToString("0.0", CultureInfo.InvariantCulture)}, polygons expanded median {expanded[expanded.Length / 2]} / worst {expanded[^1]}");
 
         long before = GC.GetAllocatedBytesForCurrentThread();

@@ -5,6 +5,9 @@ namespace Engine;
 /// <summary>A point found on the mesh.</summary>
 public readonly record struct NavMeshHit(bool Hit, Vector3 Position, float Distance, int Area, int Polygon)
 {
+    /// <summary>For a ray stopped by an edge: the edge's normal, pointing back the way the ray came.</summary>
+    public Vector3 Normal { get; init; }
+
     /// <summary>The area as a mask bit.</summary>
     public int Mask => Hit ? 1 << Area : 0;
 }
@@ -109,6 +112,48 @@ public static class NavMesh
     }
 
     /// <summary>
+    /// Follows the straight line from <paramref name="from"/> to <paramref name="to"/> over the mesh; answers true
+    /// when an edge stops it before the end, with the stopping point in <paramref name="hit"/> (the end point,
+    /// with <c>Hit</c> false, when nothing does). A start off the mesh counts as stopped at once.
+    /// </summary>
+    public static bool Raycast(Vector3 from, Vector3 to, out NavMeshHit hit, int areaMask = AllAreas)
+    {
+        hit = default;
+        if (data == null) return true;
+        int start = data.FindNearest(from, AgentSnapDistance, areaMask, out var s);
+        if (start < 0) return true;
+        bool blocked = data.Raycast(start, s, to, areaMask, out var p, out var normal, out int poly);
+        hit = new NavMeshHit(blocked, p, Vector3.Distance(s, p), data.Area[poly], poly) { Normal = normal };
+        return blocked;
+    }
+
+    /// <summary>
+    /// Where a body at <paramref name="from"/> ends up moving toward <paramref name="to"/> when it must stay on
+    /// the mesh: up to the edge, then sliding along it. Used to keep a directly steered character (the player)
+    /// inside the walkable areas of its mask. A start off the mesh is answered unchanged.
+    /// </summary>
+    public static Vector3 MoveAlongSurface(Vector3 from, Vector3 to, int areaMask = AllAreas)
+    {
+        if (data == null) return from;
+        int start = data.FindNearest(from, AgentSnapDistance, areaMask, out var s);
+        if (start < 0) return from;
+        var target = to;
+        for (int slide = 0; slide < 3; slide++)
+        {
+            if (!data.Raycast(start, s, target, areaMask, out var p, out var n, out int poly)) return p;
+            var rest = target - p;
+            rest.Y = 0;
+            rest -= n * Vector3.Dot(rest, n);
+            // Stay a hair inside the edge, so the next leg starts on the polygon it slides along.
+            s = p + n * 1e-3f;
+            start = poly;
+            target = s + rest;
+            if (rest.LengthSquared() < 1e-10f) return p;
+        }
+        return s;
+    }
+
+    /// <summary>
     /// Computes a path between two points without moving anything. Both ends snap to the mesh within
     /// <see cref="EndpointSnapDistance"/>; answers false (and an invalid path) when either cannot.
     /// </summary>
@@ -192,9 +237,12 @@ public static class NavMesh
             if (l.Bidirectional) linkTable.Add(b, a, sb, sa, area, cost, l);
         }
         // Landmark distances take tens of milliseconds; they are measured again only when a link joins other
-        // polygons than before, not when one merely moves within its polygons.
+        // polygons or moves by half a metre or more, not for every small shift of its ends.
         long signature = 17;
-        foreach (var e in linkTable.Entries) signature = signature * 31 + e.FromPoly * 65599L + e.ToPoly;
+        static long Q(float v) => (long)MathF.Round(v * 2f);
+        foreach (var e in linkTable.Entries)
+            signature = ((signature * 31 + e.FromPoly * 65599L + e.ToPoly) * 31 + Q(e.Start.X) + Q(e.Start.Y) * 7 + Q(e.Start.Z) * 13) * 31
+                + Q(e.End.X) + Q(e.End.Y) * 7 + Q(e.End.Z) * 13 + Q(e.Cost) * 17;
         if (signature != landmarkSignature || landmarksFor != query)
         {
             landmarkSignature = signature;

@@ -98,6 +98,7 @@ public sealed class NavMeshAgent : Component
         destination = target;
         if (!IsActiveAndEnabled || NavMesh.Data == null) { Fail(); return false; }
         Refresh();
+        NavMesh.EnsureLinks();
         int startPoly = poly;
         var startPos = position;
         if (onLink)

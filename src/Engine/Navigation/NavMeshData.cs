@@ -139,6 +139,57 @@ public sealed class NavMeshData
         return new Vector3(x, HeightAt(poly, x, z), z);
     }
 
+    /// <summary>
+    /// Walks the straight line from <paramref name="from"/> (on <paramref name="startPoly"/>) toward
+    /// <paramref name="to"/> over the mesh, seen from above, through the neighbours it crosses (up stairs and
+    /// ramps too). Answers true when an edge of the mesh (or of the allowed areas) stops it, with where.
+    /// </summary>
+    internal bool Raycast(int startPoly, Vector3 from, Vector3 to, int areaMask, out Vector3 point, out Vector3 normal, out int endPoly)
+    {
+        int poly = startPoly;
+        float fx = from.X, fz = from.Z, dx = to.X - from.X, dz = to.Z - from.Z;
+        normal = Vector3.Zero;
+        for (int guard = 0; guard < 100000; guard++)
+        {
+            float tx = dx > 0 ? (MaxX[poly] - fx) / dx : dx < 0 ? (MinX[poly] - fx) / dx : float.PositiveInfinity;
+            float tz = dz > 0 ? (MaxZ[poly] - fz) / dz : dz < 0 ? (MinZ[poly] - fz) / dz : float.PositiveInfinity;
+            float te = MathF.Min(tx, tz);
+            if (te >= 1f)
+            {
+                endPoly = poly;
+                point = new Vector3(to.X, HeightAt(poly, to.X, to.Z), to.Z);
+                return false;
+            }
+            te = MathF.Max(te, 0f);
+            float ex = fx + dx * te, ez = fz + dz * te;
+            bool acrossX = tx <= tz;
+            int next = -1;
+            const float Eps = 1e-3f;
+            for (int l = LinkFirst[poly]; l < LinkFirst[poly + 1] && next < 0; l++)
+            {
+                var a = PortalLeft[l];
+                var b = PortalRight[l];
+                bool onSide = acrossX
+                    ? MathF.Abs(a.X - ex) < Eps && MathF.Abs(b.X - ex) < Eps && ez >= MathF.Min(a.Z, b.Z) - Eps && ez <= MathF.Max(a.Z, b.Z) + Eps
+                    : MathF.Abs(a.Z - ez) < Eps && MathF.Abs(b.Z - ez) < Eps && ex >= MathF.Min(a.X, b.X) - Eps && ex <= MathF.Max(a.X, b.X) + Eps;
+                if (!onSide) continue;
+                int q = LinkTo[l];
+                if ((areaMask & (1 << Area[q])) != 0) next = q;
+            }
+            if (next < 0)
+            {
+                endPoly = poly;
+                point = new Vector3(ex, HeightAt(poly, ex, ez), ez);
+                normal = acrossX ? new Vector3(dx > 0 ? -1 : 1, 0, 0) : new Vector3(0, 0, dz > 0 ? -1 : 1);
+                return true;
+            }
+            poly = next;
+        }
+        endPoly = poly;
+        point = from;
+        return true;
+    }
+
     void TileRange(float x0, float z0, float x1, float z1, out int tx0, out int tz0, out int tx1, out int tz1, bool inset)
     {
         // A polygon touching a tile border only along its edge is left out of the next tile, which keeps

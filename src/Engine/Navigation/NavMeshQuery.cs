@@ -76,7 +76,7 @@ internal sealed class NavMeshQuery
             stamp = 1;
         }
         heapCount = 0;
-        useLandmarks = landmarkCount > 0;
+        useLandmarks = landmarkCount > 0 && UseLandmarks;
         if (useLandmarks)
             for (int k = 0; k < landmarkCount; k++) goalLandmark[k] = landmarkDist[endPoly * MaxLandmarks + k];
         outPolys.Clear();
@@ -202,11 +202,11 @@ internal sealed class NavMeshQuery
     int landmarkCount;
     bool useLandmarks;
 
-    // A slightly greedy search: expands far fewer polygons for paths that are longer by well under one percent.
-    internal static float Weight = 1.1f;
+    // Tests and benchmarks compare against the search guided by the straight line alone.
+    internal static bool UseLandmarks = true;
     float Heuristic(int node, Vector3 at, Vector3 endPos)
     {
-        float h = Vector3.Distance(at, endPos) * Weight;
+        float h = Vector3.Distance(at, endPos);
         if (!useLandmarks) return h;
         float best = 0;
         int row = node * MaxLandmarks;
@@ -217,7 +217,6 @@ internal sealed class NavMeshQuery
             float d = MathF.Abs(a - b);
             if (d > best) best = d;
         }
-        best *= Weight;
         return best > h ? best : h;
     }
 

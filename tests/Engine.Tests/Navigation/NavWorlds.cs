@@ -54,6 +54,22 @@ static class NavWorlds
         return input;
     }
 
+    /// <summary>
+    /// <see cref="TwoFloors"/> with a hall of pillars on both storeys, enough polygons for the search to use
+    /// its landmarks.
+    /// </summary>
+    public static NavMeshBuildInput PillarHalls()
+    {
+        var input = TwoFloors();
+        for (int i = 0; i < 5; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                input.Add(NavMeshBuildSource.Cylinder(new Vector3(1.5f + 2 * i, 1.4f, 4 + 2 * j), 0.3f, 2.8f));
+                input.Add(NavMeshBuildSource.Cylinder(new Vector3(1.5f + 2 * i + 1, 4.4f, 4 + 2 * j + 1), 0.3f, 2.8f));
+            }
+        return input;
+    }
+
     /// <summary>Two 6 x 6 platforms with a 4 m gap between them (x 0..6 and 10..16).</summary>
     public static NavMeshBuildInput TwoIslands()
     {
