@@ -27,6 +27,7 @@ public static class NavMesh
     static readonly OffMeshLinkTable linkTable = new();
     static bool linksDirty = true;
     static long landmarkSignature;
+    static int linksCheckedFrame = -1;
     static NavMeshQuery? landmarksFor;
     static readonly float[] areaCost = new float[NavMeshBuilder.MaxAreas];
 
@@ -212,8 +213,14 @@ public static class NavMesh
     /// <summary>Resolves the links' ends to polygons again when a link or the mesh changed.</summary>
     internal static void EnsureLinks()
     {
-        foreach (var l in links)
-            if (l.Moved()) { MarkLinksDirty(); break; }
+        // Agents search many times a frame; whether a link's ends moved is looked at once per frame
+        // (changes made through the link itself are seen at once).
+        if (linksCheckedFrame != Time.FrameCount || linksCheckedFrame == 0)
+        {
+            linksCheckedFrame = Time.FrameCount;
+            foreach (var l in links)
+                if (l.Moved()) { MarkLinksDirty(); break; }
+        }
         if (!linksDirty) return;
         linksDirty = false;
         if (data == null || query == null) { linkTable.Reset(0); return; }

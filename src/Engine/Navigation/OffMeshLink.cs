@@ -15,7 +15,6 @@ public sealed class OffMeshLink : Component
     int area;
     float costOverride = -1;
     int startVersion, endVersion;
-    Vector3 startPos, endPos;
 
     public Transform? StartTransform { get => start; set { start = value; NavMesh.MarkLinksDirty(); } }
 
@@ -48,7 +47,7 @@ public sealed class OffMeshLink : Component
     {
         var s = Alive(start) ? start : Transform;
         var e = Alive(end) ? end : Transform;
-        return s.Version != startVersion || e.Version != endVersion || s.Position != startPos || e.Position != endPos;
+        return s.Version != startVersion || e.Version != endVersion;
     }
 
     internal void Snapshot()
@@ -57,7 +56,5 @@ public sealed class OffMeshLink : Component
         var e = Alive(end) ? end : Transform;
         startVersion = s.Version;
         endVersion = e.Version;
-        startPos = s.Position;
-        endPos = e.Position;
     }
 }

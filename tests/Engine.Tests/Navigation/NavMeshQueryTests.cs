@@ -63,7 +63,9 @@ public class NavMeshQueryTests
         Assert.True(path.Length < walk);
 
         // Moved to land somewhere else entirely: the search goes by the new landing.
+        host.Step();
         bottom.Transform.Position = new Vector3(3, 0, 1.5f);
+        host.Step();
         NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         Assert.Contains(new Vector3(3, 0, 1.5f), path.Corners);
         Assert.True(path.Length < 12, path.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -55,7 +55,9 @@ public class OffMeshLinkTests
         NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.Partial, path.Status);
         link.Enabled = true;
+        host.Step();
         link.StartTransform!.Position = new Vector3(5.5f, 0, 1);
+        link.UpdatePositions();
         NavMesh.CalculatePath(from, to, NavMesh.AllAreas, path);
         Assert.Equal(NavMeshPathStatus.Complete, path.Status);
         Assert.Equal(new Vector3(5.5f, 0, 1), path.Corners[1]);
