@@ -64,6 +64,8 @@ public static class NavMeshSerializer
             for (int i = 0; i < areaCount; i++) names[i] = r.ReadString();
             int n = r.ReadInt32();
             if (n < 0 || n > MaxPolygons) return Fail("bad polygon count");
+            // 33 bytes per polygon: a count the stream cannot hold is refused before anything is allocated for it.
+            if (stream.CanSeek && (long)n * 33 > stream.Length - stream.Position) return Fail("the file ends early");
             var minX = new float[n]; var minZ = new float[n]; var maxX = new float[n]; var maxZ = new float[n];
             var a = new float[n]; var b = new float[n]; var c = new float[n];
             var area = new byte[n];
@@ -82,6 +84,7 @@ public static class NavMeshSerializer
             }
             int total = r.ReadInt32();
             if (total != first[n]) return Fail("link count mismatch");
+            if (stream.CanSeek && (long)total * 28 > stream.Length - stream.Position) return Fail("the file ends early");
             var to = new int[total];
             var left = new Vector3[total];
             var right = new Vector3[total];
