@@ -55,7 +55,7 @@ public static class NavMesh
     /// <summary>Polygons expanded by the last search.</summary>
     public static int LastSearchExpanded => query?.LastExpanded ?? 0;
 
-    /// <summary>Prepares the search structures now (they are otherwise made by the first query).</summary>
+    /// <summary>Prepares the search structures now (otherwise the first query after a bake or a link change makes them, in tens of milliseconds).</summary>
     public static void Warm() => EnsureLinks();
 
     /// <summary>Bakes a mesh from the given geometry and makes it the current one.</summary>

@@ -193,9 +193,11 @@ internal sealed class NavMeshQuery
         return a + (b - a) * t;
     }
 
-    // Landmarks: walking distances from a few far-apart polygons to every polygon. By the triangle
-    // inequality, |d(L, goal) - d(L, n)| is a lower bound of the walk from n to the goal that, unlike the
-    // straight line, knows about walls and stairs; it keeps searches out of rooms and storeys that lead nowhere.
+    // Landmarks: walking distances (between portal midpoints) from a few far-apart polygons to every polygon.
+    // By the triangle inequality |d(L, goal) - d(L, n)| estimates the walk left from n, and unlike the straight
+    // line it knows about walls, rooms that lead nowhere and the stairs between storeys. Measured the way the
+    // search measures its own costs, it can run slightly over the true walk: on the school-sized world paths
+    // come out about 1 % longer than with the straight line alone, for a quarter of the polygons searched.
     const int MaxLandmarks = 16;
     float[] landmarkDist = Array.Empty<float>();
     readonly float[] goalLandmark = new float[MaxLandmarks];
