@@ -152,7 +152,7 @@ public class NavMeshQueryTests
             else
             {
                 // The first link's target sits right after the link count that follows the polygons.
-                int linkStart = bytes.Length - mesh.GetPolygon(0).NeighbourCount * 0 - TotalLinkBytes(mesh);
+                int linkStart = bytes.Length - TotalLinkBytes(mesh);
                 BitConverter.GetBytes(999_999).CopyTo(bytes, linkStart);
             }
             Assert.Null(NavMeshSerializer.Read(new MemoryStream(bytes)));
