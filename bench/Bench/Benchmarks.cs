@@ -8,5 +8,11 @@ public static partial class Benchmarks
         ("Quadtree", QuadtreeBenchmarks.Run),
     ];
 
+    // Each module's file adds its own benchmarks.
+    static Benchmarks()
+    {
+        RegisterNavigation();
+    }
+
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

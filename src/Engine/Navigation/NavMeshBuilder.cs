@@ -1,0 +1,561 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// Bakes a <see cref="NavMeshData"/> from plain geometry: every solid is rasterised into vertical spans on a
+/// fine grid, walkable span tops with head room become cells, cells are linked to their four neighbours
+/// when the step between them can be climbed, the cells near walls and drops are eroded by the agent radius,
+/// and the rest is merged greedily into rectangles that lie on one plane each. The same input always gives
+/// the same mesh.
+/// </summary>
+public static class NavMeshBuilder
+{
+    /// <summary>Area index 0, the one every cell has unless a volume says otherwise.</summary>
+    public const string DefaultAreaName = "Walkable";
+
+    /// <summary>Volumes with this name cut their cells out of the mesh instead of naming an area.</summary>
+    public const string NotWalkableAreaName = "Not Walkable";
+
+    public const int MaxAreas = 32;
+
+    // Spans from separate solids that meet within this gap are one solid.
+    const float MergeGap = 1e-3f;
+    const long MaxColumns = 64L * 1024 * 1024;
+
+    static readonly int[] Dx = { -1, 0, 1, 0 };
+    static readonly int[] Dz = { 0, 1, 0, -1 };
+
+    public static NavMeshData Build(NavMeshBuildInput input, NavMeshBuildSettings? settings = null)
+    {
+        settings ??= new NavMeshBuildSettings();
+        var s = Sanitize(settings);
+        var names = new List<string> { DefaultAreaName };
+        var volumeArea = new int[input.Areas.Count];
+        for (int i = 0; i < input.Areas.Count; i++)
+        {
+            string name = input.Areas[i].AreaName ?? "";
+            if (name == NotWalkableAreaName) { volumeArea[i] = -1; continue; }
+            int idx = names.IndexOf(name);
+            if (idx < 0)
+            {
+                if (names.Count >= MaxAreas)
+                {
+                    Log.Warning($"Navigation bake: more than {MaxAreas} areas; '{name}' is baked as '{DefaultAreaName}'.");
+                    idx = 0;
+                }
+                else { idx = names.Count; names.Add(name); }
+            }
+            volumeArea[i] = idx;
+        }
+
+        if (!TryBounds(input, out var bmin, out var bmax))
+            return Empty(s, names);
+        float cs = s.CellSize;
+        int w = (int)MathF.Ceiling((bmax.X - bmin.X) / cs) + 2;
+        int h = (int)MathF.Ceiling((bmax.Z - bmin.Z) / cs) + 2;
+        if ((long)w * h > MaxColumns)
+        {
+            Log.Error($"Navigation bake: the walkable area needs {(long)w * h} grid columns, more than {MaxColumns}; raise the cell size.");
+            return Empty(s, names);
+        }
+        float ox = bmin.X - cs, oz = bmin.Z - cs;
+
+        var hf = new Heightfield(w, h);
+        foreach (var src in input.Sources) Rasterise(hf, src, ox, oz, cs, s);
+
+        var cells = new Cells(hf, s, w, h);
+        cells.Link(s);
+        cells.Erode(s);
+        cells.AssignAreas(input.Areas, volumeArea, ox, oz, cs);
+        return cells.BuildPolygons(s, names.ToArray(), ox, oz, cs);
+    }
+
+    static NavMeshBuildSettings Sanitize(NavMeshBuildSettings s)
+    {
+        static float Pos(float v, float fallback) => float.IsFinite(v) && v > 0 ? v : fallback;
+        return s with
+        {
+            CellSize = Pos(s.CellSize, 0.25f),
+            AgentRadius = float.IsFinite(s.AgentRadius) && s.AgentRadius >= 0 ? s.AgentRadius : 0.3f,
+            AgentHeight = Pos(s.AgentHeight, 1.8f),
+            MaxClimb = float.IsFinite(s.MaxClimb) && s.MaxClimb >= 0 ? s.MaxClimb : 0.4f,
+            MaxSlope = float.IsFinite(s.MaxSlope) ? Math.Clamp(s.MaxSlope, 0f, 89.9f) : 45f,
+            PlaneTolerance = float.IsFinite(s.PlaneTolerance) && s.PlaneTolerance >= 0 ? s.PlaneTolerance : 0.1f,
+            MaxPolygonCells = Math.Clamp(s.MaxPolygonCells, 1, 4096),
+        };
+    }
+
+    static NavMeshData Empty(NavMeshBuildSettings s, List<string> names) =>
+        new(s, names.ToArray(), [], [], [], [], [], [], [], [], [0], [], [], []);
+
+    static bool Valid(NavMeshBuildSource src) =>
+        float.IsFinite(src.Center.X + src.Center.Y + src.Center.Z) &&
+        float.IsFinite(src.Size.X + src.Size.Y + src.Size.Z) && src.Size.X > 0 && src.Size.Y > 0 && src.Size.Z > 0 &&
+        float.IsFinite(src.Rotation.X + src.Rotation.Y + src.Rotation.Z + src.Rotation.W) && src.Rotation.LengthSquared() > 1e-6f;
+
+    // Only walkable solids decide the grid: obstacles far from any floor cannot change the mesh.
+    static bool TryBounds(NavMeshBuildInput input, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        bool any = false;
+        foreach (var src in input.Sources)
+        {
+            if (src.Kind != NavMeshSourceKind.Walkable) continue;
+            if (!Valid(src)) continue;
+            AabbOf(src, 0, out var a, out var b);
+            min = Vector3.Min(min, a);
+            max = Vector3.Max(max, b);
+            any = true;
+        }
+        return any;
+    }
+
+    static void AabbOf(NavMeshBuildSource src, float grow, out Vector3 min, out Vector3 max)
+    {
+        if (src.Shape == NavMeshSourceShape.Cylinder)
+        {
+            float r = src.Size.X * 0.5f + grow;
+            var e = new Vector3(r, src.Size.Y * 0.5f, r);
+            min = src.Center - e;
+            max = src.Center + e;
+            return;
+        }
+        var q = Quaternion.Normalize(src.Rotation);
+        var half = src.Size * 0.5f + new Vector3(grow, 0, grow);
+        var ax = Vector3.Abs(Vector3.Transform(Vector3.UnitX, q)) * half.X;
+        var ay = Vector3.Abs(Vector3.Transform(Vector3.UnitY, q)) * half.Y;
+        var az = Vector3.Abs(Vector3.Transform(Vector3.UnitZ, q)) * half.Z;
+        var ext = ax + ay + az;
+        min = src.Center - ext;
+        max = src.Center + ext;
+    }
+
+    static void Rasterise(Heightfield hf, NavMeshBuildSource src, float ox, float oz, float cs, NavMeshBuildSettings s)
+    {
+        if (!Valid(src)) { Log.Warning("Navigation bake: a source with a non-finite or empty shape was skipped."); return; }
+        bool walkable = src.Kind == NavMeshSourceKind.Walkable;
+        // Obstacles block every column whose cell they touch, so thin walls cannot slip between cell centres.
+        float grow = walkable ? 0f : cs * 0.5f;
+        AabbOf(src, grow, out var min, out var max);
+        int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - ox) / cs - 0.5f));
+        int x1 = Math.Min(hf.W - 1, (int)MathF.Floor((max.X - ox) / cs - 0.5f));
+        int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - oz) / cs - 0.5f));
+        int z1 = Math.Min(hf.H - 1, (int)MathF.Floor((max.Z - oz) / cs - 0.5f));
+        if (x0 > x1 || z0 > z1) return;
+
+        if (src.Shape == NavMeshSourceShape.Cylinder)
+        {
+            float r = src.Size.X * 0.5f + grow, r2 = r * r;
+            float y0 = src.Center.Y - src.Size.Y * 0.5f, y1 = src.Center.Y + src.Size.Y * 0.5f;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    float dx = ox + (x + 0.5f) * cs - src.Center.X, dz = oz + (z + 0.5f) * cs - src.Center.Z;
+                    if (dx * dx + dz * dz <= r2) hf.Add(z * hf.W + x, y0, y1, walkable, s.MaxClimb);
+                }
+            return;
+        }
+
+        var q = Quaternion.Normalize(src.Rotation);
+        var inv = Quaternion.Conjugate(q);
+        var half = src.Size * 0.5f + new Vector3(grow, 0, grow);
+        // The column is the vertical line through the cell centre; in box space it is o + t * d, with t the world height.
+        var d = Vector3.Transform(Vector3.UnitY, inv);
+        float minNormalY = MathF.Cos(s.MaxSlope * Quat.Deg2Rad) - 1e-4f;
+        Span<float> dd = stackalloc float[3] { d.X, d.Y, d.Z };
+        Span<float> hh = stackalloc float[3] { half.X, half.Y, half.Z };
+        Span<float> faceUp = stackalloc float[3];
+        faceUp[0] = Vector3.Transform(Vector3.UnitX, q).Y;
+        faceUp[1] = Vector3.Transform(Vector3.UnitY, q).Y;
+        faceUp[2] = Vector3.Transform(Vector3.UnitZ, q).Y;
+        Span<float> oo = stackalloc float[3];
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                var o = Vector3.Transform(new Vector3(ox + (x + 0.5f) * cs, 0, oz + (z + 0.5f) * cs) - src.Center, inv);
+                oo[0] = o.X; oo[1] = o.Y; oo[2] = o.Z;
+                float tmin = float.NegativeInfinity, tmax = float.PositiveInfinity;
+                int exitAxis = -1;
+                bool miss = false;
+                for (int k = 0; k < 3; k++)
+                {
+                    if (MathF.Abs(dd[k]) < 1e-9f)
+                    {
+                        if (MathF.Abs(oo[k]) > hh[k]) { miss = true; break; }
+                        continue;
+                    }
+                    float ta = (-hh[k] - oo[k]) / dd[k], tb = (hh[k] - oo[k]) / dd[k];
+                    if (ta > tb) (ta, tb) = (tb, ta);
+                    if (ta > tmin) tmin = ta;
+                    if (tb < tmax) { tmax = tb; exitAxis = k; }
+                }
+                if (miss || tmin > tmax || exitAxis < 0) continue;
+                // The line leaves through the face whose outward normal points along +d on the exit axis.
+                float ny = MathF.Abs(faceUp[exitAxis]);
+                hf.Add(z * hf.W + x, tmin, tmax, walkable && ny >= minNormalY, s.MaxClimb);
+            }
+    }
+
+    /// <summary>Per column, a sorted list of solid spans with a walkable flag for each top.</summary>
+    sealed class Heightfield
+    {
+        public readonly int W, H;
+        public readonly int[] Head;
+        public float[] Min = new float[1024], Max = new float[1024];
+        public bool[] Walk = new bool[1024];
+        public int[] Next = new int[1024];
+        public int Used;
+
+        public Heightfield(int w, int h)
+        {
+            W = w; H = h;
+            Head = new int[w * h];
+            Array.Fill(Head, -1);
+        }
+
+        public void Add(int col, float min, float max, bool walk, float climb)
+        {
+            int prev = -1, cur = Head[col];
+            while (cur != -1)
+            {
+                if (Min[cur] > max + MergeGap) break;
+                if (Max[cur] < min - MergeGap) { prev = cur; cur = Next[cur]; continue; }
+                // Overlapping solids become one; the higher top decides whether it can be walked on.
+                if (Max[cur] > max + MergeGap) walk = Walk[cur];
+                else if (MathF.Abs(Max[cur] - max) <= MergeGap) walk |= Walk[cur];
+                min = MathF.Min(min, Min[cur]);
+                max = MathF.Max(max, Max[cur]);
+                int next = Next[cur];
+                if (prev == -1) Head[col] = next; else Next[prev] = next;
+                cur = next;
+            }
+            int s = Alloc();
+            Min[s] = min; Max[s] = max; Walk[s] = walk;
+            Next[s] = cur;
+            if (prev == -1) Head[col] = s; else Next[prev] = s;
+        }
+
+        int Alloc()
+        {
+            if (Used == Min.Length)
+            {
+                int n = Used * 2;
+                Array.Resize(ref Min, n); Array.Resize(ref Max, n); Array.Resize(ref Walk, n); Array.Resize(ref Next, n);
+            }
+            return Used++;
+        }
+    }
+
+    /// <summary>Walkable cells: the tops of walkable spans with room for the agent above.</summary>
+    sealed class Cells
+    {
+        readonly int w, h;
+        readonly int[] colFirst;
+        readonly float[] y;
+        readonly int[] link;
+        readonly int[] area; // -1 removed
+        readonly int n;
+
+        public Cells(Heightfield hf, NavMeshBuildSettings s, int w, int h)
+        {
+            this.w = w; this.h = h;
+            colFirst = new int[w * h + 1];
+            var ys = new List<float>();
+            var ceil = new List<float>();
+            for (int c = 0; c < w * h; c++)
+            {
+                colFirst[c] = ys.Count;
+                for (int sp = hf.Head[c]; sp != -1; sp = hf.Next[sp])
+                {
+                    if (!hf.Walk[sp]) continue;
+                    int nx = hf.Next[sp];
+                    float top = hf.Max[sp];
+                    float above = nx == -1 ? float.PositiveInfinity : hf.Min[nx];
+                    if (above - top < s.AgentHeight) continue;
+                    ys.Add(top);
+                    ceil.Add(above);
+                }
+            }
+            colFirst[w * h] = ys.Count;
+            n = ys.Count;
+            y = ys.ToArray();
+            Ceiling = ceil.ToArray();
+            link = new int[n * 4];
+            Array.Fill(link, -1);
+            area = new int[n];
+        }
+
+        readonly float[] Ceiling;
+
+        public void Link(NavMeshBuildSettings s)
+        {
+            for (int z = 0; z < h; z++)
+                for (int x = 0; x < w; x++)
+                {
+                    int col = z * w + x;
+                    for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
+                        for (int d = 0; d < 4; d++)
+                        {
+                            int nx = x + Dx[d], nz = z + Dz[d];
+                            if (nx < 0 || nz < 0 || nx >= w || nz >= h) continue;
+                            int ncol = nz * w + nx;
+                            int best = -1;
+                            float bestDy = float.MaxValue;
+                            for (int m = colFirst[ncol]; m < colFirst[ncol + 1]; m++)
+                            {
+                                float dy = MathF.Abs(y[m] - y[c]);
+                                if (dy > s.MaxClimb) continue;
+                                float gap = MathF.Min(Ceiling[m], Ceiling[c]) - MathF.Max(y[m], y[c]);
+                                if (gap < s.AgentHeight) continue;
+                                if (dy < bestDy) { bestDy = dy; best = m; }
+                            }
+                            link[c * 4 + d] = best;
+                        }
+                }
+        }
+
+        public void Erode(NavMeshBuildSettings s)
+        {
+            float cs = s.CellSize;
+            // Chamfer distance in half cells: 2 along an axis, 3 on a diagonal.
+            float threshold = 2f * (s.AgentRadius - cs * 0.5f) / cs;
+            if (threshold <= 0) return;
+            var dist = new int[n];
+            const int Far = int.MaxValue / 4;
+            for (int c = 0; c < n; c++)
+            {
+                bool edge = false;
+                for (int d = 0; d < 4; d++) if (link[c * 4 + d] < 0) { edge = true; break; }
+                dist[c] = edge ? 0 : Far;
+            }
+            void Relax(int c, int d1, int d2)
+            {
+                int a = link[c * 4 + d1];
+                if (a < 0) return;
+                if (dist[a] + 2 < dist[c]) dist[c] = dist[a] + 2;
+                int b = link[a * 4 + d2];
+                if (b >= 0 && dist[b] + 3 < dist[c]) dist[c] = dist[b] + 3;
+            }
+            for (int z = 0; z < h; z++)
+                for (int x = 0; x < w; x++)
+                {
+                    int col = z * w + x;
+                    for (int c = colFirst[col]; c < colFirst[col + 1]; c++) { Relax(c, 0, 3); Relax(c, 3, 2); }
+                }
+            for (int z = h - 1; z >= 0; z--)
+                for (int x = w - 1; x >= 0; x--)
+                {
+                    int col = z * w + x;
+                    for (int c = colFirst[col + 1] - 1; c >= colFirst[col]; c--) { Relax(c, 2, 1); Relax(c, 1, 0); }
+                }
+            for (int c = 0; c < n; c++)
+                if (dist[c] < threshold - 1e-4f) area[c] = -1;
+            DropLinksToRemoved();
+        }
+
+        void DropLinksToRemoved()
+        {
+            for (int c = 0; c < n; c++)
+                for (int d = 0; d < 4; d++)
+                {
+                    int m = link[c * 4 + d];
+                    if (m >= 0 && (area[m] < 0 || area[c] < 0)) link[c * 4 + d] = -1;
+                }
+        }
+
+        public void AssignAreas(List<NavMeshAreaVolume> volumes, int[] volumeArea, float ox, float oz, float cs)
+        {
+            if (volumes.Count == 0) return;
+            var inv = new Quaternion[volumes.Count];
+            var mins = new Vector3[volumes.Count];
+            var maxs = new Vector3[volumes.Count];
+            for (int i = 0; i < volumes.Count; i++)
+            {
+                var v = volumes[i];
+                var q = v.Rotation.LengthSquared() > 1e-6f ? Quaternion.Normalize(v.Rotation) : Quaternion.Identity;
+                inv[i] = Quaternion.Conjugate(q);
+                AabbOf(new NavMeshBuildSource(NavMeshSourceKind.Obstacle, NavMeshSourceShape.Box, v.Center, v.Size, q), 0, out mins[i], out maxs[i]);
+            }
+            for (int z = 0; z < h; z++)
+                for (int x = 0; x < w; x++)
+                {
+                    int col = z * w + x;
+                    float px = ox + (x + 0.5f) * cs, pz = oz + (z + 0.5f) * cs;
+                    for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
+                    {
+                        if (area[c] < 0) continue;
+                        // Just above the floor, so a volume whose bottom sits on the floor still holds it.
+                        var p = new Vector3(px, y[c] + 0.05f, pz);
+                        for (int i = 0; i < volumes.Count; i++)
+                        {
+                            if (p.X < mins[i].X || p.Y < mins[i].Y || p.Z < mins[i].Z || p.X > maxs[i].X || p.Y > maxs[i].Y || p.Z > maxs[i].Z) continue;
+                            var l = Vector3.Abs(Vector3.Transform(p - volumes[i].Center, inv[i]));
+                            var half = volumes[i].Size * 0.5f;
+                            if (l.X > half.X || l.Y > half.Y || l.Z > half.Z) continue;
+                            area[c] = volumeArea[i];
+                            break;
+                        }
+                    }
+                }
+            DropLinksToRemoved();
+        }
+
+        public NavMeshData BuildPolygons(NavMeshBuildSettings s, string[] names, float ox, float oz, float cs)
+        {
+            var poly = new int[n];
+            Array.Fill(poly, -1);
+            var cellX = new int[n];
+            var cellZ = new int[n];
+            for (int col = 0; col < w * h; col++)
+                for (int c = colFirst[col]; c < colFirst[col + 1]; c++) { cellX[c] = col % w; cellZ[c] = col / w; }
+
+            var minX = new List<float>(); var minZ = new List<float>(); var maxX = new List<float>(); var maxZ = new List<float>();
+            var pa = new List<float>(); var pb = new List<float>(); var pc = new List<float>();
+            var pArea = new List<byte>();
+            var polyCellFirst = new List<int>();
+            var polyLen = new List<int>();
+            var polyRows = new List<int>();
+            var polyCells = new List<int>();
+            var row = new List<int>();
+            var up = new List<int>();
+            int max = s.MaxPolygonCells;
+            float tol = s.PlaneTolerance + 1e-4f;
+
+            // The rectangle with its corner at the seed that first runs along p as far as it can, then stacks
+            // rows along s; it answers its two lengths and its slope per cell along each.
+            (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a)
+            {
+                float y0 = y[seed], gp = 0, gs = 0;
+                row.Clear();
+                row.Add(seed);
+                for (int cur = seed; row.Count < max;)
+                {
+                    int nx = link[cur * 4 + pd];
+                    if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
+                    if (row.Count == 1) gp = y[nx] - y0;
+                    else if (MathF.Abs(y[nx] - (y0 + gp * row.Count)) > tol) break;
+                    row.Add(nx);
+                    cur = nx;
+                }
+                int rows = 1;
+                while (rows < max)
+                {
+                    up.Clear();
+                    float gsTry = gs;
+                    bool ok = true;
+                    for (int i = 0; i < row.Count; i++)
+                    {
+                        int u = link[row[i] * 4 + sd];
+                        if (u < 0 || poly[u] >= 0 || area[u] != a) { ok = false; break; }
+                        if (i > 0 && link[up[i - 1] * 4 + pd] != u) { ok = false; break; }
+                        if (rows == 1 && i == 0) gsTry = y[u] - y0;
+                        if (MathF.Abs(y[u] - (y0 + gp * i + gsTry * rows)) > tol) { ok = false; break; }
+                        up.Add(u);
+                    }
+                    if (!ok) break;
+                    gs = gsTry;
+                    (row, up) = (up, row);
+                    rows++;
+                }
+                return (row.Count, rows, gp, gs);
+            }
+
+            for (int col = 0; col < w * h; col++)
+                for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
+                {
+                    if (area[c] < 0 || poly[c] >= 0) continue;
+                    int a = area[c];
+                    int id = minX.Count;
+                    // Both ways round, keeping the larger: rows-first alone leaves ladders of slivers beside round obstacles.
+                    var xf = Trial(c, 2, 1, a);
+                    var zf = Trial(c, 1, 2, a);
+                    int len, rows;
+                    float ax, az;
+                    if (zf.lenP * zf.lenS > xf.lenP * xf.lenS) { len = zf.lenS; rows = zf.lenP; ax = zf.gs; az = zf.gp; }
+                    else { len = xf.lenP; rows = xf.lenS; ax = xf.gp; az = xf.gs; }
+                    int first = polyCells.Count;
+                    for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
+                        for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
+                        {
+                            poly[cell] = id;
+                            polyCells.Add(cell);
+                        }
+                    float y0 = y[c];
+                    int x0 = cellX[c], z0 = cellZ[c];
+                    float cx0 = ox + (x0 + 0.5f) * cs, cz0 = oz + (z0 + 0.5f) * cs;
+                    float A = ax / cs, B = az / cs;
+                    minX.Add(ox + x0 * cs); maxX.Add(ox + (x0 + len) * cs);
+                    minZ.Add(oz + z0 * cs); maxZ.Add(oz + (z0 + rows) * cs);
+                    pa.Add(A); pb.Add(B); pc.Add(y0 - A * cx0 - B * cz0);
+                    pArea.Add((byte)a);
+                    polyCellFirst.Add(first); polyLen.Add(len); polyRows.Add(rows);
+                }
+
+            int count = minX.Count;
+            float H(int p, float x, float z) => pa[p] * x + pb[p] * z + pc[p];
+            var linkFirst = new int[count + 1];
+            var linkTo = new List<int>();
+            var left = new List<Vector3>();
+            var right = new List<Vector3>();
+            for (int p = 0; p < count; p++)
+            {
+                linkFirst[p] = linkTo.Count;
+                int first = polyCellFirst[p], len = polyLen[p], rows = polyRows[p];
+                // Sides in the order -x, +z, +x, -z; each walks its edge cells and cuts a portal per run of one neighbour.
+                for (int d = 0; d < 4; d++)
+                {
+                    int steps = d is 0 or 2 ? rows : len;
+                    int runQ = -1, runStart = 0;
+                    for (int i = 0; i <= steps; i++)
+                    {
+                        int q = -1;
+                        if (i < steps)
+                        {
+                            int cell = d switch
+                            {
+                                0 => polyCells[first + i * len],
+                                2 => polyCells[first + i * len + len - 1],
+                                3 => polyCells[first + i],
+                                _ => polyCells[first + (rows - 1) * len + i],
+                            };
+                            int m = link[cell * 4 + d];
+                            q = m >= 0 ? poly[m] : -1;
+                            if (q == p) q = -1;
+                        }
+                        if (q == runQ) continue;
+                        if (runQ >= 0)
+                        {
+                            Vector3 ea, eb; // ends at the low and high coordinate along the side
+                            if (d is 0 or 2)
+                            {
+                                float x = d == 0 ? minX[p] : maxX[p];
+                                float za = minZ[p] + runStart * cs, zb = minZ[p] + i * cs;
+                                ea = new Vector3(x, (H(p, x, za) + H(runQ, x, za)) * 0.5f, za);
+                                eb = new Vector3(x, (H(p, x, zb) + H(runQ, x, zb)) * 0.5f, zb);
+                            }
+                            else
+                            {
+                                float z = d == 3 ? minZ[p] : maxZ[p];
+                                float xa = minX[p] + runStart * cs, xb = minX[p] + i * cs;
+                                ea = new Vector3(xa, (H(p, xa, z) + H(runQ, xa, z)) * 0.5f, z);
+                                eb = new Vector3(xb, (H(p, xb, z) + H(runQ, xb, z)) * 0.5f, z);
+                            }
+                            // Left is the side a walker crossing the portal has on its left (positive cross product in x-z).
+                            bool highIsLeft = d is 2 or 3;
+                            linkTo.Add(runQ);
+                            left.Add(highIsLeft ? eb : ea);
+                            right.Add(highIsLeft ? ea : eb);
+                        }
+                        runQ = q;
+                        runStart = i;
+                    }
+                }
+            }
+            linkFirst[count] = linkTo.Count;
+            return new NavMeshData(s, names, minX.ToArray(), minZ.ToArray(), maxX.ToArray(), maxZ.ToArray(),
+                pa.ToArray(), pb.ToArray(), pc.ToArray(), pArea.ToArray(), linkFirst, linkTo.ToArray(), left.ToArray(), right.ToArray());
+        }
+    }
+}
