@@ -8,11 +8,5 @@ public static partial class Benchmarks
         ("Quadtree", QuadtreeBenchmarks.Run),
     ];
 
-    // Each module's file adds its own benchmarks.
-    static Benchmarks()
-    {
-        RegisterNavigation();
-    }
-
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

@@ -11,6 +11,7 @@ public static partial class Benchmarks
         All.Add(("Kernel.CreateDestroyObjects", CreateDestroyObjects));
         All.Add(("Master.LoadFullDataSet", MasterLoadFullDataSet));
         RegisterSaveStore();
+        RegisterNavigation();
     }
 
     sealed class Idle : Behaviour
