@@ -153,8 +153,15 @@ public static class AnimationClipIO
     static Vector3 EulerSigned(Quaternion q)
     {
         var e = Quat.ToEuler(q);
-        static float S(float a) => a > 180f ? a - 360f : a;
-        return new Vector3(S(e.X), S(e.Y), S(e.Z));
+        static float S(float a)
+        {
+            a %= 360f;
+            return a > 180f ? a - 360f : a < -180f ? a + 360f : a;
+        }
+        var a = new Vector3(S(e.X), S(e.Y), S(e.Z));
+        // The same rotation reads (180 - x, y + 180, z + 180); hand-authored poses are easier to read in the smaller form.
+        var b = new Vector3(S(180f - e.X), S(e.Y + 180f), S(e.Z + 180f));
+        return MathF.Abs(b.Y) + MathF.Abs(b.Z) < MathF.Abs(a.Y) + MathF.Abs(a.Z) ? b : a;
     }
 
     static string F(float v) => MathF.Round(v, 4).ToString("0.####", CultureInfo.InvariantCulture);
