@@ -3,7 +3,7 @@ namespace Bench;
 /// <summary>Every benchmark, by name. Each prints its figures and never asserts.</summary>
 public static partial class Benchmarks
 {
-    public static readonly List<(string name, Action run)> All = new();
+    public static readonly List<(string name, Action run)> All = [.. AnimationBenchmarks.All];
 
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

@@ -46,11 +46,12 @@ public sealed class Animator : Component, IAnimationBackend
     bool needsBind;
     readonly PoseBuffer result = new(), work = new(), fade = new();
     readonly List<string> pendingTriggers = new();
+    string[] triggerBuffer = new string[2];
     IAnimationEventHandler? handler, foundHandler;
     float speed = 1f;
     int lastPoseFrame = -1;
 
-    static Animator() => Runtime.AfterReset += () => active.Clear();
+    static Animator() => Runtime.AfterReset += () => { active.Clear(); camera = null; cameraFrame = -1000; };
 
     /// <summary>Far-away animators write their pose only every <see cref="FarInterval"/> frames.</summary>
     public static float FarDistance { get; set; } = 30f;
@@ -207,7 +208,7 @@ public sealed class Animator : Component, IAnimationBackend
         if (stepBuffer.Length < n) stepBuffer = new Animator[Math.Max(n, stepBuffer.Length * 2)];
         active.CopyTo(stepBuffer);
         Vector3? eye = null;
-        if (FarInterval > 1) eye = Camera.Main?.Transform.Position;
+        if (FarInterval > 1) eye = MainCamera()?.Transform.Position;
         float far2 = FarDistance * FarDistance;
         float dt = Time.DeltaTime;
         for (int i = 0; i < n; i++)
@@ -221,6 +222,20 @@ public sealed class Animator : Component, IAnimationBackend
             try { a.Step(dt, pose); }
             catch (Exception ex) { Log.Exception(ex, a); }
         }
+    }
+
+    static Camera? camera;
+    static int cameraFrame = -1000;
+
+    // Looking the camera up scans every component, so it is looked up again only now and then or when it goes away.
+    static Camera? MainCamera()
+    {
+        if (camera is not { IsActiveAndEnabled: true } || Time.FrameCount - cameraFrame >= 30)
+        {
+            camera = Camera.Main;
+            cameraFrame = Time.FrameCount;
+        }
+        return camera;
     }
 
     /// <summary>One animation step by hand (the frame system calls it for every active animator).</summary>
@@ -318,10 +333,13 @@ public sealed class Animator : Component, IAnimationBackend
     void ConsumeTriggers()
     {
         if (pendingTriggers.Count == 0) return;
-        var names = pendingTriggers.ToArray();
+        int count = pendingTriggers.Count;
+        if (triggerBuffer.Length < count) triggerBuffer = new string[count * 2];
+        pendingTriggers.CopyTo(triggerBuffer);
         pendingTriggers.Clear();
-        foreach (var name in names)
+        for (int i = 0; i < count; i++)
         {
+            var name = triggerBuffer[i];
             int li = FindTriggerLayer(name);
             if (li < 0) continue;
             var l = layers[li];

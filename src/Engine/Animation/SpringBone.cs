@@ -21,7 +21,9 @@ public sealed class SpringBone : Component
     }
 
     static readonly List<SpringBone> active = new();
+    static SpringBone[] stepBuffer = new SpringBone[16];
     readonly List<Joint> joints = new();
+    readonly Dictionary<Transform, (Vector3 pos, Quaternion rot, Vector3 scale)> posed = new(ReferenceEqualityComparer.Instance);
 
     static SpringBone() => Runtime.AfterReset += () => active.Clear();
 
@@ -107,12 +109,19 @@ public sealed class SpringBone : Component
     [FrameSystem(FramePhase.Animation, 100)]
     static void StepAll()
     {
-        foreach (var s in active.ToArray())
+        if (stepBuffer.Length < active.Count) stepBuffer = new SpringBone[active.Count * 2];
+        int n = active.Count;
+        active.CopyTo(stepBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var s = stepBuffer[i];
+            stepBuffer[i] = null!;
             if (s.AutoUpdate && s.IsActiveAndEnabled)
             {
                 try { s.UpdateBones(Time.DeltaTime); }
                 catch (Exception ex) { Log.Exception(ex, s); }
             }
+        }
     }
 
     public void UpdateBones(float dt)
@@ -129,21 +138,34 @@ public sealed class SpringBone : Component
         float stiff = 1f - MathF.Pow(1f - Mathx.Clamp01(Stiffness), steps);
         float keep = MathF.Pow(1f - Mathx.Clamp01(Drag), steps);
         var accel = Gravity * dt * dt;
+        // World poses of bones already moved this step: a chain's next bone starts from them instead of walking
+        // the whole hierarchy again, which is most of the cost on a deep head.
+        posed.Clear();
         foreach (var j in joints)
         {
-            if (j.Bone.IsDestroyed) continue;
-            if (!j.Ready) Capture(j, j.Bone.LocalRotation);
-            j.Bone.LocalRotation = j.RestLocal;
-            var origin = j.Bone.Position;
-            var rest = RestTip(j);
+            var bone = j.Bone;
+            if (bone.IsDestroyed) continue;
+            if (!j.Ready) Capture(j, bone.LocalRotation);
+            var parent = bone.Parent;
+            Vector3 parentPos, parentScale;
+            Quaternion parentRot;
+            if (parent == null) { parentPos = Vector3.Zero; parentRot = Quaternion.Identity; parentScale = Vector3.One; }
+            else if (posed.TryGetValue(parent, out var pp)) (parentPos, parentRot, parentScale) = pp;
+            else { parentPos = parent.Position; parentRot = parent.Rotation; parentScale = parent.LossyScale; }
+
+            var origin = parentPos + Vector3.Transform(bone.LocalPosition * parentScale, parentRot);
+            var restRot = parentRot * j.RestLocal;
+            var restDir = Vector3.Transform(j.Axis, restRot);
+            var rest = origin + restDir * j.Length;
             var next = j.Tip + (j.Tip - j.PrevTip) * keep + accel + (rest - j.Tip) * stiff;
             var dir = next - origin;
-            if (dir.LengthSquared() < 1e-10f) dir = rest - origin;
+            if (dir.LengthSquared() < 1e-10f) dir = restDir;
             next = origin + Vector3.Normalize(dir) * j.Length;
             j.PrevTip = j.Tip;
             j.Tip = next;
-            var restDir = rest - origin;
-            j.Bone.Rotation = Quat.FromToRotation(restDir, next - origin) * j.Bone.Rotation;
+            var world = Quaternion.Normalize(Quat.FromToRotation(restDir, next - origin) * restRot);
+            bone.LocalRotation = Quaternion.Inverse(parentRot) * world;
+            posed[bone] = (origin, world, parentScale * bone.LocalScale);
         }
     }
 }
