@@ -360,3 +360,44 @@ public sealed class AnimatorOverrideAndHookTests
         _ = near; _ = nearAnim;
     }
 }
+
+public sealed class AnimationBackendTests
+{
+    sealed class Sink : IAnimationEventHandler
+    {
+        public readonly List<string> Lines = new();
+        public void KeyFrame(string text) => Lines.Add("KeyFrame:" + text);
+        public void AnimationEnd() => Lines.Add("AnimationEnd");
+        public void PlaySE(string name) => Lines.Add("PlaySE:" + name);
+        public void ActiveTrue() => Lines.Add("ActiveTrue");
+        public void ActiveFalse() => Lines.Add("ActiveFalse");
+    }
+
+    [Fact]
+    public void A_wrapper_drives_the_animator_through_the_backend_alone()
+    {
+        using var host = new HeadlessHost();
+        var c = new AnimatorController();
+        c.AddState("Idle", Pose("Idle", 1f, true, 0));
+        c.AddState("Dash", Pose("Dash", 0.5f, true, 30, (0.25f, "PlaySE", "step"), (0.3f, "ActiveTrue", ""), (0.35f, "Bogus", "")));
+        var (_, animator, componentLog, _) = Model(c);
+        IAnimationBackend backend = animator;
+        var sink = new Sink();
+        backend.EventHandler = sink;
+
+        // The transition pattern of the game's wrapper: reset the remembered trigger, set the new one.
+        backend.SetTrigger("Dash");
+        backend.ResetTrigger("Dash");
+        backend.SetTrigger("Dash");
+        Log.EchoToConsole = false;
+        try { host.RunSeconds(0.4f); }
+        finally { Log.EchoToConsole = true; }
+        Assert.Equal("Dash", backend.CurrentStateName);
+        Assert.True(backend.IsPlaying);
+        Assert.Equal(0.5f, backend.CurrentClipLength);
+        Assert.Equal(["PlaySE:step", "ActiveTrue"], sink.Lines);
+        Assert.Empty(componentLog.Lines);
+        Assert.Equal(0, backend.GetLayerIndex("Base Layer"));
+        Assert.False(backend.HasState("Missing"));
+    }
+}

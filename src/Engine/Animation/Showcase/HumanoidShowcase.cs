@@ -14,14 +14,15 @@ public static class HumanoidShowcase
     public static bool LaunchIfRequested()
     {
         string? mode = Environment.GetEnvironmentVariable(EnvironmentVariable)?.ToLowerInvariant();
-        if (mode is not ("humanoids" or "humanoids-close")) return false;
+        if (mode is not ("humanoids" or "humanoids-close" or "humanoids-more")) return false;
         closeUp = mode == "humanoids-close";
+        more = mode == "humanoids-more";
         Scenes.Register(SceneName, Build);
         Scenes.Load(SceneName);
         return true;
     }
 
-    static bool closeUp;
+    static bool closeUp, more;
 
     public static void Build(Scene scene)
     {
@@ -29,7 +30,7 @@ public static class HumanoidShowcase
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = closeUp ? 20f : 30f;
         camera.BackgroundColor = new Color(0.62f, 0.78f, 0.93f);
-        cam.Transform.Position = closeUp ? new Vector3(2.6f, 1.55f, -3.2f) : new Vector3(0, 1.7f, -8.6f);
+        cam.Transform.Position = closeUp ? new Vector3(2.6f, 1.55f, -3.2f) : new Vector3(0, 2.0f, -8.6f);
         cam.Transform.LookAt(closeUp ? new Vector3(2.6f, 1.1f, 0) : new Vector3(0, 0.8f, 0));
 
         var sun = new GameObject("Directional Light");
@@ -42,7 +43,7 @@ public static class HumanoidShowcase
         ground.Transform.LocalScale = new Vector3(3, 1, 3);
         var wall = new GameObject("Wall");
         MeshRenderer.Create(wall, PrimitiveType.Box, new Color(0.93f, 0.9f, 0.82f));
-        wall.Transform.Position = new Vector3(0, 1.5f, 3f);
+        wall.Transform.Position = new Vector3(0, 1.5f, 4f);
         wall.Transform.LocalScale = new Vector3(20, 3, 0.2f);
 
         var girlLong = HumanoidLook.Default(CharaType.Girl);
@@ -53,8 +54,21 @@ public static class HumanoidShowcase
         var yankee = HumanoidLook.Default(CharaType.Yankee);
         var yankeeWhite = yankee with { Top = new Color(0.92f, 0.92f, 0.95f), Bottom = new Color(0.92f, 0.92f, 0.95f), Accent = new Color(0.45f, 0.15f, 0.55f), Hair = new Color(0.12f, 0.1f, 0.1f), Face = "f02_face_00_m", Height = 1.06f };
 
-        float x = 3.85f;
-        const float step = 1.1f;
+        float x = 3.5f;
+        const float step = 1.0f;
+        if (more)
+        {
+            // More of the library: a taunt, cleaning, a knock-out, the blackboard, floor sitting, dancing, a kick.
+            var girlBob = girlLong with { HairParts = ["Front01", "Back04"], Hair = new Color(0.2f, 0.12f, 0.1f), Face = "f02_face_00_m" };
+            Place(yankee with { Face = "f03_face_00_m" }, "Provoke", 0.4f, x); x -= step;
+            Place(girlBob, "CleaningClothIdle", 0.2f, x); x -= step;
+            Place(boy, "Killed", 1f, x - 0.3f, yaw: 100); x -= step * 1.5f;
+            Place(girlTail, "ActionWriteBoard", 0.3f, x, yaw: 150); x -= step;
+            Place(boyGlasses, "ActionSitFloor", 0.3f, x); x -= step;
+            Place(girlLong with { Face = "f03_face_00_m" }, "ActionDance", 0.3f, x); x -= step;
+            Place(yankeeWhite, "KickRoundR", 0.4f, x, combo: true, yaw: 215);
+            return;
+        }
         Place(boy, "Idle", 0.3f, x, speed: 1f); x -= step;
         Place(girlTail, "Run", 0.3f, x); x -= step;
         Place(yankee, "PunchStraightR", 0.4f, x, combo: true, yaw: 125); x -= step;
@@ -63,12 +77,13 @@ public static class HumanoidShowcase
         Place(boyGlasses, "KickFrontR", 0.4f, x, combo: true, yaw: 235); x -= step;
         Place(girlLong, "Walk", 0.1f, x, speed: 1f); x -= step;
         Chair(x); Place(boy with { Hair = new Color(0.1f, 0.1f, 0.12f), Face = "f02_face_00_m" }, "ActionSitChair", 0.2f, x, seatHeight: 0.45f);
+
     }
 
-    static void Place(HumanoidLook look, string state, float normalizedTime, float x, float speed = 0f, bool combo = false, float seatHeight = 0f, float yaw = 180f)
+    static void Place(HumanoidLook look, string state, float normalizedTime, float x, float speed = 0f, bool combo = false, float seatHeight = 0f, float yaw = 180f, float z = 0f)
     {
         var h = HumanoidBuilder.Build(look, $"{look.Type}-{state}");
-        h.Transform.Position = new Vector3(x, seatHeight, 0);
+        h.Transform.Position = new Vector3(x, seatHeight, z);
         h.Transform.Rotation = Quat.Euler(0, yaw, 0);
         var animator = h.Animator;
         if (combo)
