@@ -23,6 +23,7 @@ public sealed class SpringBone : Component
     static readonly List<SpringBone> active = new();
     static SpringBone[] stepBuffer = new SpringBone[16];
     readonly List<Joint> joints = new();
+    bool settle;
     readonly Dictionary<Transform, (Vector3 pos, Quaternion rot, Vector3 scale)> posed = new(ReferenceEqualityComparer.Instance);
 
     static SpringBone() => Runtime.AfterReset += () => active.Clear();
@@ -80,7 +81,14 @@ public sealed class SpringBone : Component
     {
         IsInitialized = true;
         foreach (var j in joints) Capture(j, j.Ready ? j.RestLocal : j.Bone.LocalRotation);
+        settle = true;
     }
+
+    /// <summary>Puts every tip at rest where the bones now are: after a warp, so the hair does not whip across the jump.</summary>
+    public void ResetTips() => settle = true;
+
+    /// <summary>A bone whose root moves further than this in one step counts as warped and its tip is reset.</summary>
+    public float WarpDistance { get; set; } = 0.5f;
 
     void Capture(Joint j, Quaternion restLocal)
     {
@@ -131,6 +139,7 @@ public sealed class SpringBone : Component
         {
             // The tips ride along, so the swing resumes from the current pose instead of jumping.
             foreach (var j in joints) if (j.Ready && !j.Bone.IsDestroyed) j.Tip = j.PrevTip = j.Bone.Position + j.Bone.TransformDirection(j.Axis) * j.Length;
+            settle = false;
             return;
         }
         if (dt <= 0f) return;
@@ -157,6 +166,9 @@ public sealed class SpringBone : Component
             var restRot = parentRot * j.RestLocal;
             var restDir = Vector3.Transform(j.Axis, restRot);
             var rest = origin + restDir * j.Length;
+            // Placed after initialisation, or warped: start from rest instead of swinging across the distance.
+            if (settle || Vector3.DistanceSquared(j.Tip, rest) > (WarpDistance + j.Length) * (WarpDistance + j.Length))
+                j.Tip = j.PrevTip = rest;
             var next = j.Tip + (j.Tip - j.PrevTip) * keep + accel + (rest - j.Tip) * stiff;
             var dir = next - origin;
             if (dir.LengthSquared() < 1e-10f) dir = restDir;
@@ -167,5 +179,6 @@ public sealed class SpringBone : Component
             bone.LocalRotation = Quaternion.Inverse(parentRot) * world;
             posed[bone] = (origin, world, parentScale * bone.LocalScale);
         }
+        settle = false;
     }
 }

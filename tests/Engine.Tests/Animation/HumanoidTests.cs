@@ -169,6 +169,19 @@ public sealed class HairAndSpringTests
     }
 
     [Fact]
+    public void A_warped_model_keeps_its_hair_at_rest()
+    {
+        using var host = new HeadlessHost();
+        var (root, spring, chain) = Chain();
+        spring.AddBone(chain[0]);
+        spring.Initialize();
+        host.Step();
+        root.Transform.Position = new Vector3(40, 0, 0);
+        host.Step();
+        Assert.True(Quat.Angle(chain[0].LocalRotation, Quaternion.Identity) < 1f);
+    }
+
+    [Fact]
     public void Bone_list_is_editable_and_pause_or_manual_update_hold_the_bones()
     {
         using var host = new HeadlessHost();

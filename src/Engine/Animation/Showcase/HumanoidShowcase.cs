@@ -14,7 +14,9 @@ public static class HumanoidShowcase
     public static bool LaunchIfRequested()
     {
         string? mode = Environment.GetEnvironmentVariable(EnvironmentVariable)?.ToLowerInvariant();
-        if (mode is not ("humanoids" or "humanoids-close" or "humanoids-more")) return false;
+        string? clipMode = Environment.GetEnvironmentVariable(EnvironmentVariable) is { } raw && raw.StartsWith("clip:", StringComparison.Ordinal) ? raw[5..] : null;
+        if (mode is not ("humanoids" or "humanoids-close" or "humanoids-more") && clipMode == null) return false;
+        phasesOf = clipMode;
         closeUp = mode == "humanoids-close";
         more = mode == "humanoids-more";
         Scenes.Register(SceneName, Build);
@@ -23,6 +25,7 @@ public static class HumanoidShowcase
     }
 
     static bool closeUp, more;
+    static string? phasesOf;
 
     public static void Build(Scene scene)
     {
@@ -56,6 +59,13 @@ public static class HumanoidShowcase
 
         float x = 3.5f;
         const float step = 1.0f;
+        if (phasesOf != null)
+        {
+            // One clip at seven points of its length, seen from the side: a check of a cycle's poses.
+            for (int i = 0; i < 7; i++, x -= step)
+                Place(HumanoidLook.Default((CharaType)(i % 3)), phasesOf, i / 7f, x, yaw: 90);
+            return;
+        }
         if (more)
         {
             // More of the library: a taunt, cleaning, a knock-out, the blackboard, floor sitting, dancing, a kick.
