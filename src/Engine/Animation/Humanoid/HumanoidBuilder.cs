@@ -157,9 +157,10 @@ public static class HumanoidBuilder
         {
             case CharaType.Girl:
                 // Sailor blouse: the square collar behind, its points in front, the scarf knot, the pleated skirt.
-                Body(collarSlot, chest, Mesh.Box, new Vector3(0, 0.15f, -0.095f), new Vector3(0.27f * w, 0.16f, 0.03f), new Vector3(-8, 0, 0));
-                Body(collarSlot, chest, Mesh.Box, new Vector3(-0.075f * w, 0.14f, 0.085f), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, 28));
-                Body(collarSlot, chest, Mesh.Box, new Vector3(0.075f * w, 0.14f, 0.085f), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, -28));
+                Body(collarSlot, chest, Mesh.Box, new Vector3(0, 0.17f, -0.108f * w), new Vector3(0.27f * w, 0.17f, 0.02f), new Vector3(-12, 0, 0));
+                Body(topSlot, chest, Mesh.Box, new Vector3(0, 0.11f, -0.112f * w), new Vector3(0.23f * w, 0.012f, 0.02f), new Vector3(-12, 0, 0));
+                Body(collarSlot, chest, Mesh.Box, new Vector3(-0.075f * w, 0.14f, 0.098f * w), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, 28));
+                Body(collarSlot, chest, Mesh.Box, new Vector3(0.075f * w, 0.14f, 0.098f * w), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, -28));
                 Body(accentSlot, chest, Mesh.Sphere, new Vector3(0, 0.08f, 0.11f), new Vector3(0.07f, 0.05f, 0.04f));
                 Body(accentSlot, chest, Mesh.Box, new Vector3(-0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, -15));
                 Body(accentSlot, chest, Mesh.Box, new Vector3(0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, 15));
@@ -170,7 +171,7 @@ public static class HumanoidBuilder
                 Body(topSlot, neck, Shapes.Limb(0.062f, 0.066f, 0.06f), new Vector3(0, 0.03f, 0), Vector3.One);
                 Body(collarSlot, neck, Shapes.Limb(0.064f, 0.064f, 0.012f), new Vector3(0, 0.04f, 0), Vector3.One);
                 for (int i = 0; i < 4; i++)
-                    Body(accentSlot, i < 2 ? chest : spine, Mesh.Sphere, new Vector3(0, i < 2 ? 0.14f - i * 0.09f : 0.12f - (i - 2) * 0.09f, i < 2 ? 0.108f : 0.094f), new Vector3(0.022f));
+                    Body(accentSlot, i < 2 ? chest : spine, Mesh.Sphere, new Vector3(0, i < 2 ? 0.14f - i * 0.09f : 0.12f - (i - 2) * 0.09f, (i < 2 ? 0.106f : 0.094f) * w), new Vector3(0.022f));
                 break;
             default:
                 // The long coat worn open over a red shirt, and its tails.
