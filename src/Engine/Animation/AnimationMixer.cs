@@ -20,7 +20,7 @@ public sealed class AnimationMixer : Component
     readonly PoseBuffer a = new(), b = new();
     PoseBinding? binding;
     int newest;
-    float fadeFrom0, fadeElapsed;
+    float fadeFrom0, fadeElapsed, currentFade;
     bool fading;
 
     static AnimationMixer() => Runtime.AfterReset += () => active.Clear();
@@ -81,8 +81,8 @@ public sealed class AnimationMixer : Component
         input.Weight = 0f;
         fadeFrom0 = inputs[1 - newest].Weight;
         fadeElapsed = 0f;
+        currentFade = fade;
         fading = true;
-        FadeLength = fade;
     }
 
     protected override void OnEnable() => active.Add(this);
@@ -105,7 +105,7 @@ public sealed class AnimationMixer : Component
         if (fading)
         {
             fadeElapsed += dt;
-            float k = FadeLength <= 0 ? 1f : Mathx.Clamp01(fadeElapsed / FadeLength);
+            float k = currentFade <= 0 ? 1f : Mathx.Clamp01(fadeElapsed / currentFade);
             inputs[newest].Weight = k;
             inputs[1 - newest].Weight = fadeFrom0 * (1f - k);
             if (k >= 1f) fading = false;
