@@ -93,8 +93,18 @@ internal static class Library
             .Leg('R', -105, 135, -30, 10).Leg('L', -105, 135, -30, 10);
         yield return Loop("CleaningClothIdle", 1.6f, p => Crouch()
             .Arm('R', -60 + 10 * S(p), 5 + 10 * C(p), -20).Arm('L', -55 - 10 * S(p), 5 - 10 * C(p), -20));
-        yield return Loop("CleaningClothMove", 0.6f, p => Walkish(p, 30, 55, 0, 10, 0.02f, 0).HipsY(-0.14f).R(Spine, 45).R(Chest, 15).R(Head, -45)
-            .Arm('R', -95 + 6 * S(p), 5, -5).Arm('L', -95 - 6 * S(p), 5, -5));
+        yield return Loop("CleaningClothMove", 0.6f, p =>
+        {
+            // Bent double with both hands on the floor, scuttling on deeply bent knees.
+            var pose = New().HipsY(-0.38f).R(Spine, 55).R(Chest, 25).R(Head, -55);
+            foreach (var (side, ph) in new[] { ('R', p), ('L', p + MathF.PI) })
+            {
+                float thigh = -70 - 20 * S(ph), shin = 105 + 25 * Pos(C(ph));
+                pose.Leg(side, thigh, shin, -(thigh + shin) * 0.9f);
+                pose.Arm(side, -80 + 6 * S(ph), 6, -5);
+            }
+            return pose;
+        });
 
         // Seated loops: the pelvis rests on the seat pivot.
         yield return Loop("ActionSitChair", 3.0f, p => Sit().R(Head, 18, 5 * S(p)).R(Chest, 6)

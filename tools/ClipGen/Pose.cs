@@ -118,6 +118,23 @@ internal static class ClipMaker
     static AnimationClip Make(string name, float length, bool loop, float[] times, Func<float, Pose> at)
     {
         var poses = times.Select(at).ToArray();
+        var clip = Build(name, length, loop, times, poses);
+        if (!Grounded(name)) return clip;
+        // Keep the body out of the ground: where a key pose reaches below it, the whole body rises by that much.
+        var lift = Ground.Lowest(clip, times).Select(y => MathF.Max(0f, -y)).ToArray();
+        if (lift.All(l => l < 1e-4f)) return clip;
+        for (int i = 0; i < poses.Length; i++)
+            if (lift[i] > 0) poses[i] = poses[i].Copy().P(Pose.Hips, 0, lift[i], 0);
+        return Build(name, length, loop, times, poses);
+    }
+
+    /// <summary>Seated, riding and swimming clips place the body against a pivot, not the ground.</summary>
+    static bool Grounded(string name) =>
+        !(name.StartsWith("ActionSit", StringComparison.Ordinal) || name.StartsWith("ActionBi", StringComparison.Ordinal) ||
+          name.StartsWith("Swim", StringComparison.Ordinal) || name is "ActionCar" or "ActionToilet" or "ActionBathing");
+
+    static AnimationClip Build(string name, float length, bool loop, float[] times, Pose[] poses)
+    {
         var clip = new AnimationClip(name, length, loop);
         var rotBones = poses.SelectMany(p => p.Rot.Keys).Distinct().OrderBy(BoneOrder).ToList();
         var posBones = poses.SelectMany(p => p.Pos.Keys).Distinct().ToList();
@@ -154,5 +171,25 @@ internal static class ClipMaker
     {
         for (int i = 0; i < order.Length; i++) if (bone.StartsWith(order[i], StringComparison.Ordinal)) return i * 2 + (bone.EndsWith(".R") ? 1 : 0);
         return 100;
+    }
+}
+
+/// <summary>Measures poses on a real humanoid: the lowest point of its body at clip times.</summary>
+internal static class Ground
+{
+    static Humanoid? model;
+
+    public static float[] Lowest(AnimationClip clip, float[] times)
+    {
+        model ??= HumanoidBuilder.Build(HumanoidLook.Default(CharaType.Boy), "GroundProbe", new AnimatorController());
+        var c = new AnimatorController();
+        c.AddState(clip.Name, clip);
+        model.Animator.ChangeController(c);
+        return times.Select(t =>
+        {
+            model.Animator.Play(clip.Name, 0, t / clip.Length);
+            model.Animator.WritePose();
+            return model.SkinMeshes[1].WorldBounds.min.Y;
+        }).ToArray();
     }
 }

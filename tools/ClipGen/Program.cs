@@ -12,6 +12,8 @@ public static class Program
     public static int Main(string[] args)
     {
         string resources = args.Length > 0 ? args[0] : FindResources();
+        Log.EchoToConsole = false;
+        using var host = new HeadlessHost();
         var folder = Path.Combine(resources, CharaClipLibrary.Folder);
         Directory.CreateDirectory(folder);
         int n = 0;

@@ -112,6 +112,34 @@ public sealed class ClipLibraryContentTests
     }
 
     [Fact]
+    public void Standing_clips_keep_the_body_above_the_ground_and_seated_ones_reach_the_floor()
+    {
+        using var host = new HeadlessHost();
+        GameResources.Use();
+        var h = HumanoidBuilder.Build(CharaType.Boy);
+        // In water the root is the surface; on a vehicle the feet rest on pegs or pedals, or reach down past them.
+        var water = new[] { "SwimIdle", "SwimMove" };
+        var vehicle = new[] { "ActionBike", "ActionBicycleStop", "ActionBicycleRun", "ActionCar" };
+        var faults = new List<string>();
+        foreach (var (name, clip, _) in GameResources.Clips())
+        {
+            if (water.Contains(name)) continue;
+            bool seated = Seated.Contains(name);
+            float lowest = float.MaxValue;
+            for (int i = 0; i <= 12; i++)
+            {
+                h.Animator.Play(name, 0, i / 12f);
+                h.Animator.WritePose();
+                lowest = MathF.Min(lowest, h.SkinMeshes[1].WorldBounds.min.Y);
+            }
+            // Seated: the root is on the seat; the feet reach a floor some 0.3 to 0.5 m below it (or the seat itself).
+            bool fault = vehicle.Contains(name) ? lowest < -1f : seated ? lowest > 0.02f || lowest < -0.55f : lowest < -0.03f;
+            if (fault) faults.Add($"{name}: lowest point {lowest:0.00}");
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    [Fact]
     public void Every_track_names_a_bone_of_the_humanoid()
     {
         using var host = new HeadlessHost();

@@ -233,6 +233,8 @@ public sealed class AnimationMixerTests
         host.RunSeconds(1.5f);
         Assert.Equal(["KeyFrame:A", "KeyFrame:B", "AnimationEnd"], log.Lines);
         Assert.Equal(90f, AnimFixture.ArmAngle(arm), 1);
+        mixer.Play("A", 0.05f);
+        Assert.Equal(0.3f, mixer.FadeLength);
         Log.EchoToConsole = false;
         try { Assert.False(mixer.Play("Missing")); }
         finally { Log.EchoToConsole = true; }
