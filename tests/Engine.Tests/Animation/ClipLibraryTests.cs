@@ -15,13 +15,20 @@ internal static class GameResources
         throw new DirectoryNotFoundException("repository root not found");
     }
 
-    public static void Use() => Application.ResourcesPath = Root;
+    /// <summary>Points the engine at the game's resources until disposed.</summary>
+    public static IDisposable Use() => new Scope(Application.ResourcesPath);
 
-    public static IEnumerable<(string name, AnimationClip clip, ClipKind kind)> Clips()
+    sealed class Scope : IDisposable
     {
-        Use();
-        foreach (var (name, kind) in CharaClipLibrary.Clips)
-            yield return (name, AnimationClips.Load(CharaClipLibrary.Folder + name)!, kind);
+        readonly string previous;
+        public Scope(string previous) { this.previous = previous; Application.ResourcesPath = Root; }
+        public void Dispose() => Application.ResourcesPath = previous;
+    }
+
+    public static List<(string name, AnimationClip clip, ClipKind kind)> Clips()
+    {
+        using var _ = Use();
+        return CharaClipLibrary.Clips.Select(c => (c.Name, AnimationClips.Load(CharaClipLibrary.Folder + c.Name)!, c.Kind)).ToList();
     }
 }
 
@@ -35,7 +42,7 @@ public sealed class ClipLibraryContentTests
     [Fact]
     public void Every_catalogued_clip_has_a_file_and_every_file_is_catalogued()
     {
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var folder = Path.Combine(GameResources.Root, CharaClipLibrary.Folder);
         var files = Directory.GetFiles(folder, "*" + AnimationClipIO.Extension).Select(Path.GetFileNameWithoutExtension).ToHashSet();
         var catalogue = CharaClipLibrary.Clips.Select(c => c.Name).ToHashSet();
@@ -84,6 +91,7 @@ public sealed class ClipLibraryContentTests
     [Fact]
     public void Only_combo_clips_carry_a_root_track_and_movement_cycles_stay_in_place()
     {
+        using var resources = GameResources.Use();
         foreach (var (name, clip, kind) in GameResources.Clips())
             if (kind != ClipKind.Combo) Assert.True(clip.Root == null, $"{name} must be in place");
         foreach (var name in InPlaceMoves)
@@ -101,7 +109,7 @@ public sealed class ClipLibraryContentTests
     [Fact]
     public void Seated_clips_put_the_pelvis_on_the_seat_pivot()
     {
-        GameResources.Use();
+        using var resources = GameResources.Use();
         foreach (var name in Seated)
         {
             var clip = AnimationClips.Load(CharaClipLibrary.Folder + name)!;
@@ -115,7 +123,7 @@ public sealed class ClipLibraryContentTests
     public void Standing_clips_keep_the_body_above_the_ground_and_seated_ones_reach_the_floor()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(CharaType.Boy);
         // In water the root is the surface; on a vehicle the feet rest on pegs or pedals, or reach down past them.
         var water = new[] { "SwimIdle", "SwimMove" };
@@ -143,7 +151,7 @@ public sealed class ClipLibraryContentTests
     public void Every_track_names_a_bone_of_the_humanoid()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(CharaType.Girl);
         foreach (var (name, clip, _) in GameResources.Clips())
             foreach (var t in clip.Tracks)

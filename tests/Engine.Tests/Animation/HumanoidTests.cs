@@ -12,7 +12,7 @@ public sealed class HumanoidTests
     public void Model_offers_the_parts_character_code_reads(CharaType type, int faceIndex)
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(type);
         Transform[] bones = [h.Hips, h.Spine, h.Chest, h.Neck, h.Head, h.Face, h.HatPivot, h.GirlHeadRoot, h.ShoulderL, h.ShoulderR, h.UpperArmL, h.UpperArmR,
             h.ForeArmL, h.ForeArmR, h.HandL, h.HandR, h.RightHandPivot, h.LeftHandPivot, h.ThighL, h.ThighR, h.ShinL, h.ShinR, h.FootL, h.FootR];
@@ -41,7 +41,7 @@ public sealed class HumanoidTests
     public void Materials_copy_and_replace_without_touching_other_models()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var a = HumanoidBuilder.Build(CharaType.Yankee);
         var b = HumanoidBuilder.Build(CharaType.Yankee);
         var body = a.SkinMeshes[1].GetMaterial(0)!;
@@ -59,7 +59,7 @@ public sealed class HumanoidTests
     public void SetShow_hides_meshes_shadow_and_hair_together()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(CharaType.Girl);
         Assert.NotNull(h.HairObject);
         h.SetShow(false);
@@ -74,7 +74,7 @@ public sealed class HumanoidTests
     public void Controller_has_every_library_state_and_the_combo_placeholders()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var c = CharaClipLibrary.CreateController();
         foreach (var (name, _) in CharaClipLibrary.Clips) Assert.NotNull(c.FindState(name));
         for (int i = 0; i < CharaClipLibrary.MaxComboSteps; i++)
@@ -85,7 +85,7 @@ public sealed class HumanoidTests
     public void Killed_lies_down_and_stays_down_without_an_end_event()
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(CharaType.Boy);
         var ends = new List<string>();
         h.Animator.EventRaised += e => ends.Add(e.Function);
@@ -103,7 +103,7 @@ public sealed class HumanoidTests
     public void Seated_clips_rest_the_pelvis_on_the_root(float height)
     {
         using var host = new HeadlessHost();
-        GameResources.Use();
+        using var resources = GameResources.Use();
         var h = HumanoidBuilder.Build(HumanoidLook.Default(CharaType.Boy) with { Height = height });
         h.Transform.Position = new Vector3(3, 0.45f, 0);
         h.Animator.Play("ActionSitChair");
