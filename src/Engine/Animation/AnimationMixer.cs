@@ -1,12 +1,16 @@
 namespace Engine.Animation;
 
 /// <summary>
-/// Two clip inputs blended by weight, for previews that show one clip after another: playing a clip puts it on the
-/// free input and fades it in linearly over <see cref="FadeLength"/> while the other fades out. Only the clip faded
-/// in last raises events ("KeyFrame", "AnimationEnd", ...), on the same handler interface as the animator.
+/// Two clip inputs blended by weight, for previews that show one clip after another. Input 0 holds the current
+/// clip and input 1 the one it replaced: a cross-fade moves the current clip to input 1 and fades the weights
+/// linearly over the fade length (input 1 from 1 to 0, input 0 from 0 to 1); a new cross-fade during one stops it
+/// where it stands and fades the clip that was coming in out. Only input 0 raises events ("KeyFrame",
+/// "AnimationEnd", ...), on the same handler interface as the animator.
 /// </summary>
 public sealed class AnimationMixer : Component
 {
+    public const float DefaultFade = 0.3f;
+
     sealed class Input
     {
         public AnimationClip? Clip;
@@ -16,19 +20,17 @@ public sealed class AnimationMixer : Component
     }
 
     static readonly List<AnimationMixer> active = new();
-    readonly Input[] inputs = [new(), new()];
+    Input current = new(), previous = new();
     readonly PoseBuffer a = new(), b = new();
     PoseBinding? binding;
-    int newest;
-    float fadeFrom0, fadeElapsed, currentFade;
+    float fadeElapsed, fadeLength;
     bool fading;
+    int generation;
 
     static AnimationMixer() => Runtime.AfterReset += () => active.Clear();
 
-    /// <summary>Clips that <see cref="Play(string, float)"/> finds by name.</summary>
+    /// <summary>Clips found by name.</summary>
     public List<AnimationClip> Clips { get; } = new();
-
-    public float FadeLength { get; set; } = 0.3f;
 
     public float Speed { get; set; } = 1f;
 
@@ -36,53 +38,70 @@ public sealed class AnimationMixer : Component
 
     public event Action<AnimationEvent>? EventRaised;
 
-    public AnimationClip? CurrentClip => inputs[newest].Clip;
+    public AnimationClip? CurrentClip => current.Clip;
 
-    public float GetInputWeight(int input) => input is 0 or 1 ? inputs[input].Weight : 0f;
+    public bool IsFading => fading;
 
-    public AnimationClip? GetInputClip(int input) => input is 0 or 1 ? inputs[input].Clip : null;
+    public float GetInputWeight(int input) => input == 0 ? current.Weight : input == 1 ? previous.Weight : 0f;
+
+    public AnimationClip? GetInputClip(int input) => input == 0 ? current.Clip : input == 1 ? previous.Clip : null;
 
     /// <summary>Sets both weights by hand, ending any fade.</summary>
     public void SetWeights(float weight0, float weight1)
     {
         fading = false;
-        inputs[0].Weight = Mathx.Clamp01(weight0);
-        inputs[1].Weight = Mathx.Clamp01(weight1);
+        current.Weight = Mathx.Clamp01(weight0);
+        previous.Weight = Mathx.Clamp01(weight1);
     }
 
-    public bool Play(string clipName, float fadeLength = -1f)
+    public AnimationClip? Find(string clipName)
     {
         var clip = Clips.Find(c => c.Name == clipName);
-        if (clip == null)
-        {
-            Log.Warning($"Mixer has no clip '{clipName}'.", this);
-            return false;
-        }
-        Play(clip, fadeLength);
+        if (clip == null) Log.Warning($"Mixer has no clip '{clipName}'.", this);
+        return clip;
+    }
+
+    /// <summary>Switches to a clip at once, at full weight.</summary>
+    public bool Play(string clipName)
+    {
+        if (Find(clipName) is not { } clip) return false;
+        Play(clip);
         return true;
     }
 
-    public void Play(AnimationClip clip, float fadeLength = -1f)
+    public void Play(AnimationClip clip)
     {
-        float fade = fadeLength < 0 ? FadeLength : fadeLength;
-        bool first = inputs[0].Clip == null && inputs[1].Clip == null;
-        newest = first ? 0 : 1 - newest;
-        var input = inputs[newest];
-        input.Clip = clip;
-        input.Time = 0f;
-        input.FromStart = true;
-        if (first || fade <= 0f)
-        {
-            input.Weight = 1f;
-            inputs[1 - newest].Weight = 0f;
-            fading = false;
-            return;
-        }
-        input.Weight = 0f;
-        fadeFrom0 = inputs[1 - newest].Weight;
+        current = new Input { Clip = clip, Weight = 1f, FromStart = true };
+        previous = new Input();
+        fading = false;
+        generation++;
+    }
+
+    public bool CrossFade(string clipName, float fadeLength = DefaultFade)
+    {
+        if (Find(clipName) is not { } clip) return false;
+        CrossFade(clip, fadeLength);
+        return true;
+    }
+
+    public void CrossFade(AnimationClip clip, float fadeLength = DefaultFade)
+    {
+        if (current.Clip == null) { Play(clip); return; }
+        previous = current;
+        current = new Input { Clip = clip, FromStart = true };
         fadeElapsed = 0f;
-        currentFade = fade;
+        this.fadeLength = MathF.Max(0f, fadeLength);
         fading = true;
+        generation++;
+        UpdateWeights();
+    }
+
+    void UpdateWeights()
+    {
+        float k = fadeLength <= 0f ? 0f : Mathx.Clamp01((fadeLength - fadeElapsed) / fadeLength);
+        previous.Weight = k;
+        current.Weight = 1f - k;
+        if (k <= 0f) fading = false;
     }
 
     protected override void OnEnable() => active.Add(this);
@@ -105,30 +124,34 @@ public sealed class AnimationMixer : Component
         if (fading)
         {
             fadeElapsed += dt;
-            float k = currentFade <= 0 ? 1f : Mathx.Clamp01(fadeElapsed / currentFade);
-            inputs[newest].Weight = k;
-            inputs[1 - newest].Weight = fadeFrom0 * (1f - k);
-            if (k >= 1f) fading = false;
+            UpdateWeights();
         }
         float step = MathF.Max(0f, dt * Speed);
-        for (int i = 0; i < 2; i++)
+        Advance(previous, step);
+        var input = current;
+        if (input.Clip is { } clip)
         {
-            var input = inputs[i];
-            if (input.Clip is not { } clip) continue;
             float t0 = input.Time;
-            input.Time = clip.Loop ? t0 + step : MathF.Min(t0 + step, clip.Length);
+            Advance(input, step);
             bool fromStart = input.FromStart;
             input.FromStart = false;
-            if (i == newest && !FireEvents(input, clip, t0, input.Time, fromStart)) return;
+            if (!FireEvents(clip, t0, input.Time, fromStart)) return;
         }
         WritePose();
     }
 
-    bool FireEvents(Input input, AnimationClip clip, float t0, float t1, bool fromStart)
+    static void Advance(Input input, float step)
+    {
+        if (input.Clip is not { } clip) return;
+        input.Time = clip.Loop ? input.Time + step : MathF.Min(input.Time + step, clip.Length);
+    }
+
+    bool FireEvents(AnimationClip clip, float t0, float t1, bool fromStart)
     {
         if (clip.Events.Count == 0) return true;
-        int cycle0 = clip.Loop ? (int)MathF.Floor(t0 / clip.Length) : 0, cycle1 = clip.Loop ? (int)MathF.Floor(t1 / clip.Length) : 0;
-        for (int k = cycle0; k <= cycle1; k++)
+        int gen = generation;
+        long cycle0 = clip.Loop ? (long)MathF.Floor(t0 / clip.Length) : 0, cycle1 = clip.Loop ? (long)MathF.Floor(t1 / clip.Length) : 0;
+        for (long k = cycle0; k <= cycle1; k++)
             foreach (var e in clip.Events)
             {
                 float t = k * clip.Length + e.Time;
@@ -136,7 +159,8 @@ public sealed class AnimationMixer : Component
                 EventRaised?.Invoke(e);
                 var h = EventHandler ?? GameObject.GetComponent<IAnimationEventHandler>();
                 if (h != null) AnimationEventDispatch.Dispatch(h, e, this);
-                if (inputs[newest] != input || input.Clip != clip || !IsActiveAndEnabled) return false;
+                // A handler that switched clips or the object ends this clip's events.
+                if (gen != generation || !IsActiveAndEnabled) return false;
             }
         return true;
     }
@@ -144,16 +168,17 @@ public sealed class AnimationMixer : Component
     public void WritePose()
     {
         binding ??= new PoseBinding(Transform);
-        Input i0 = inputs[0], i1 = inputs[1];
-        if (i0.Clip == null && i1.Clip == null) return;
-        if (i0.Clip != null) binding.Bind(i0.Clip);
-        if (i1.Clip != null) binding.Bind(i1.Clip);
-        if (i0.Clip != null) binding.Sample(i0.Clip, i0.Clip.WrapTime(i0.Time), a);
-        if (i1.Clip != null) binding.Sample(i1.Clip, i1.Clip.WrapTime(i1.Time), b);
-        if (i0.Clip == null) { binding.Apply(b); return; }
-        if (i1.Clip == null) { binding.Apply(a); return; }
-        float sum = i0.Weight + i1.Weight;
-        binding.Blend(a, b, sum <= 0 ? 1f : i1.Weight / sum);
-        binding.Apply(b);
+        var c0 = current.Clip;
+        var c1 = previous.Weight > 0f ? previous.Clip : null;
+        if (c0 == null && c1 == null) return;
+        if (c0 != null) binding.Bind(c0);
+        if (c1 != null) binding.Bind(c1);
+        if (c0 != null) binding.Sample(c0, c0.WrapTime(current.Time), a);
+        if (c1 == null) { binding.Apply(a); return; }
+        binding.Sample(c1, c1.WrapTime(previous.Time), b);
+        if (c0 == null) { binding.Apply(b); return; }
+        float sum = current.Weight + previous.Weight;
+        binding.Blend(b, a, sum <= 0 ? 1f : current.Weight / sum);
+        binding.Apply(a);
     }
 }
