@@ -189,7 +189,7 @@ internal static class Ground
         {
             model.Animator.Play(clip.Name, 0, t / clip.Length);
             model.Animator.WritePose();
-            return model.SkinMeshes[1].WorldBounds.min.Y;
+            return model.SkinMeshes[1].PosedBounds.min.Y;
         }).ToArray();
     }
 }

@@ -138,7 +138,7 @@ public sealed class ClipLibraryContentTests
             {
                 h.Animator.Play(name, 0, i / 12f);
                 h.Animator.WritePose();
-                lowest = MathF.Min(lowest, h.SkinMeshes[1].WorldBounds.min.Y);
+                lowest = MathF.Min(lowest, h.SkinMeshes[1].PosedBounds.min.Y);
             }
             // Seated: the root is on the seat; the feet reach a floor some 0.3 to 0.5 m below it (or the seat itself).
             bool fault = vehicle.Contains(name) ? lowest < -1f : seated ? lowest > 0.02f || lowest < -0.55f : lowest < -0.03f;

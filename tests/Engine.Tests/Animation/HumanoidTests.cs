@@ -28,13 +28,24 @@ public sealed class HumanoidTests
         Assert.Equal(faceIndex, h.FaceMaterialIndex);
         Assert.Contains("_face_", h.SkinMeshes[0].Materials[faceIndex].Name);
         Assert.Contains("_body", h.SkinMeshes[1].Materials[0].Name);
-        var (min, max) = h.SkinMeshes[0].WorldBounds;
+        var (min, max) = h.SkinMeshes[0].PosedBounds;
         Assert.True(min.Y < h.Head.Position.Y + 0.1f && max.Y > h.Head.Position.Y + 0.25f);
-        var (bmin, bmax) = h.SkinMeshes[1].WorldBounds;
+        var (bmin, bmax) = h.SkinMeshes[1].PosedBounds;
         Assert.InRange(bmin.Y, -0.02f, 0.05f);
         Assert.True(bmax.Y > 1.3f);
         Assert.Equal(0f, h.HipsPosition.X, 3);
         Assert.Equal("Idle", h.Animator.CurrentStateName);
+        // The cheap box holds the posed one, here and once the model has moved and fallen over.
+        h.Transform.Position = new Vector3(5, 0, -3);
+        h.Transform.Rotation = Quat.Euler(0, 70, 0);
+        h.Animator.Play("Killed", 0, 1f);
+        h.Animator.WritePose();
+        foreach (var mesh in h.SkinMeshes)
+        {
+            var (lo, hi) = mesh.WorldBounds;
+            var (plo, phi) = mesh.PosedBounds;
+            Assert.True(Vector3.Min(lo, plo) == lo && Vector3.Max(hi, phi) == hi, $"{lo}..{hi} does not hold {plo}..{phi}");
+        }
     }
 
     [Fact]

@@ -220,6 +220,13 @@ public static class HumanoidBuilder
             AttachHair(h, hairObject, parts, look.Hair);
         }
 
+        // Take the rest-pose boxes now, before any clip moves a bone.
+        foreach (var m in h.SkinMeshes)
+        {
+            m.Reach = 1.8f * look.Height;
+            _ = m.WorldBounds;
+        }
+
         var animator = root.AddComponent<Animator>();
         animator.Controller = controller ?? CharaClipLibrary.SharedController;
         h.Animator = animator;

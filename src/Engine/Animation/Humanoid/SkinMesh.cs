@@ -59,8 +59,49 @@ public sealed class SkinMesh : Component
         }
     }
 
-    /// <summary>The world box around every piece of this mesh, as posed now.</summary>
+    (Vector3 min, Vector3 max)? restBox;
+
+    /// <summary>How far from its rest box any pose can carry a piece of this mesh (the model's height for a body).</summary>
+    public float Reach { get; set; } = 1f;
+
+    /// <summary>
+    /// A world box that holds this mesh in any pose the clips reach (lying down, seated with the feet below the
+    /// root): the rest-pose box widened by <see cref="Reach"/> sideways and down to below the root. Cheap enough to
+    /// ask for every model every frame.
+    /// </summary>
     public (Vector3 min, Vector3 max) WorldBounds
+    {
+        get
+        {
+            restBox ??= LocalRestBox();
+            var (lo, hi) = restBox.Value;
+            float reach = Reach;
+            lo = new Vector3(lo.X - reach, MathF.Min(lo.Y, 0f) - reach * 0.35f, lo.Z - reach);
+            hi = new Vector3(hi.X + reach, hi.Y + 0.05f, hi.Z + reach);
+            var m = Transform.LocalToWorldMatrix;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var p = Vector3.Transform(new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z), m);
+                min = Vector3.Min(min, p);
+                max = Vector3.Max(max, p);
+            }
+            return (min, max);
+        }
+    }
+
+    (Vector3, Vector3) LocalRestBox()
+    {
+        var (min, max) = PosedBounds;
+        if (!Matrix4x4.Invert(Transform.LocalToWorldMatrix, out var inv)) return (Vector3.Zero, Vector3.Zero);
+        var a = Vector3.Transform(min, inv);
+        var b = Vector3.Transform(max, inv);
+        return (Vector3.Min(a, b), Vector3.Max(a, b));
+    }
+
+    /// <summary>The exact world box around every piece of this mesh as posed now (walks every piece).</summary>
+    public (Vector3 min, Vector3 max) PosedBounds
     {
         get
         {
