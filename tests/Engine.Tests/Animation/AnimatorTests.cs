@@ -107,9 +107,8 @@ public sealed class AnimatorStateTests
         var c = new AnimatorController { TransitionDuration = 0.2f };
         c.AddState("A", Pose("A", 1f, true, 0, (0.05f, "KeyFrame", "A"), (0.1f, "KeyFrame", "A"), (0.15f, "KeyFrame", "A")));
         c.AddState("B", Pose("B", 1f, true, 90, (0.05f, "KeyFrame", "B")));
-        var upper = c.AddLayer("UpperBody", 0f);
-        c.AddState("Wave", Pose("Wave", 1f, true, 30), 2 - 1);
-        _ = upper;
+        c.AddLayer("UpperBody", 0f);
+        c.AddState("Wave", Pose("Wave", 1f, true, 30), 1);
         return c;
     }
 
@@ -344,7 +343,7 @@ public sealed class AnimatorOverrideAndHookTests
         cam.AddComponent<Camera>();
         var c = new AnimatorController();
         c.AddState("Walk", Pose("Walk", 0.5f, true, 0, (0.1f, "PlaySE", "foot"), (0.35f, "PlaySE", "foot")));
-        var (near, nearAnim, nearLog, _) = Model(c);
+        var (_, _, nearLog, _) = Model(c);
         var (far, farAnim, farLog, farArm) = Model(c);
         far.Transform.Position = new Vector3(0, 0, 500);
         var nearFrames = new List<int>();
@@ -357,7 +356,6 @@ public sealed class AnimatorOverrideAndHookTests
         Assert.Equal(nearFrames, farFrames);
         Assert.Equal(8, farFrames.Count);
         Assert.InRange(writes, 30, 50);
-        _ = near; _ = nearAnim;
     }
 }
 

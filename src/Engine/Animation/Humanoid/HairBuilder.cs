@@ -56,7 +56,7 @@ public static class HairBuilder
     public static GameObject Build()
     {
         var root = new GameObject("Hairs");
-        var spring = root.AddComponent<SpringBone>();
+        root.AddComponent<SpringBone>();
         var folder = new GameObject(PartsFolder);
         folder.Transform.SetParent(root.Transform, false);
         var baseColor = new Color(0.25f, 0.15f, 0.1f);
@@ -139,7 +139,6 @@ public static class HairBuilder
             }
             go.SetActive(false);
         }
-        _ = spring;
         return root;
     }
 }
