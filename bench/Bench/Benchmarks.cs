@@ -6,6 +6,7 @@ public static partial class Benchmarks
     public static readonly List<(string name, Action run)> All =
     [
         ("Quadtree", QuadtreeBenchmarks.Run),
+        .. AnimationBenchmarks.All,
     ];
 
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");

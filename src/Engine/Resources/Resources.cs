@@ -31,6 +31,8 @@ public static class Resources
         RegisterLoader<Sprite>(p => SpriteSheets.Load(p) is [var first, ..] ? first : null, SpriteSheets.Load);
         // Templates are builders registered in code, possibly after a first failed look-up: never cached here.
         RegisterLoader(p => Templates.Get(p), cache: false);
+        // Clips keep their own cache.
+        RegisterLoader<Animation.AnimationClip>(Animation.AnimationClips.Load, cache: false);
         // A reset stands for a new run, which reads the content afresh.
         Runtime.AfterReset += cache.Clear;
     }

@@ -27,6 +27,8 @@ public sealed class ResourceManager : GameSingleton<ResourceManager>
 
     public void LoadTextAssets(IEnumerable<string> file_paths) => Loads<TextAsset>(file_paths);
 
+    public void LoadAnimationClips(IEnumerable<string> file_paths) => Loads<Engine.Animation.AnimationClip>(file_paths);
+
     public void LoadSpriteSheets(IEnumerable<string> file_paths) => LoadAlls<Sprite>(file_paths);
 
     /// <summary>Queues one asset of type T per path.</summary>

@@ -10,6 +10,7 @@ public static class GameStartup
 
     public static void Launch()
     {
+        if (Engine.Animation.HumanoidShowcase.LaunchIfRequested()) return;
         Scenes.Register(FirstScene, BuildShowcase);
         Scenes.Load(FirstScene);
     }

@@ -1,0 +1,15 @@
+namespace Engine.Animation;
+
+/// <summary>Which limb strikes: the order character code indexes its attack colliders by.</summary>
+public enum AttackType { HandR = 0, HandL = 1, KickR = 2, KickL = 3 }
+
+/// <summary>
+/// Marks a small sphere at a hand or foot that becomes an attack trigger while a blow lands. The object is off at
+/// rest; the trigger collider itself is added by the physics module's owner of this model.
+/// </summary>
+public sealed class AttackSphere : Component
+{
+    public AttackType Type { get; set; }
+
+    public float Radius { get; set; } = 0.12f;
+}
