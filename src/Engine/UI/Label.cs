@@ -148,15 +148,18 @@ public class Label : Graphic, ITextContent
     /// <summary>The wrapped height at the rect's current width.</summary>
     public float PreferredHeight => GetPreferredHeight(RectTransform.Rect.Width);
 
+    /// <summary>Stands for "the label's colour" in parsed glyphs, so markup colours replace it and the rest follow it.</summary>
+    static readonly Color OwnColor = new(-1, -1, -1, -1);
+
     void Parse()
     {
         if (!parsedDirty) return;
         parsedDirty = false;
         parsed.Clear();
-        if (richText && text.IndexOf('<') >= 0) UI.RichText.Parse(text, fontSize, Color.White, (cp, st) => parsed.Add((cp, st)), Bold, Italic);
+        if (richText && text.IndexOf('<') >= 0) UI.RichText.Parse(text, fontSize, OwnColor, (cp, st) => parsed.Add((cp, st)), Bold, Italic);
         else
             foreach (var rune in text.EnumerateRunes())
-                parsed.Add((rune.Value, new GlyphStyle(fontSize, Color.White, Bold, Italic)));
+                parsed.Add((rune.Value, new GlyphStyle(fontSize, OwnColor, Bold, Italic)));
     }
 
     void Layout()
@@ -317,7 +320,7 @@ public class Label : Graphic, ITextContent
                     try { GlyphModifier(shown, ref d); } catch (Exception ex) { Log.Exception(ex, this); GlyphModifier = null; }
                 }
                 if (d.Alpha <= 0 || d.Scale <= 0) continue;
-                var c = flat ? tint : (richText ? new Color(g.Color.R * tint.R, g.Color.G * tint.G, g.Color.B * tint.B, g.Color.A * tint.A) : tint);
+                var c = flat || g.Color == OwnColor ? tint : g.Color with { A = g.Color.A * tint.A };
                 c = c with { A = c.A * d.Alpha };
                 var pen = new Vector2(left + g.X, baseline) + offset + d.Offset;
                 GlyphRenderer.Draw(ctx, f, g.Face, g.Cp, pen, g.Size, d.Scale, pixelScale, c, g.Bold, g.Italic);

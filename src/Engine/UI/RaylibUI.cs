@@ -14,7 +14,7 @@ internal static unsafe class RaylibUI
 {
     const int PageSize = 1024;
     const int Padding = 1;
-    const int RlTriangles = 4;
+    const int RlQuads = 7;
 
     sealed class Page
     {
@@ -112,7 +112,6 @@ internal static unsafe class RaylibUI
         int h = Screen.Height;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
         var verts = list.Vertices;
         bool scissor = false;
         foreach (var b in list.Batches)
@@ -126,14 +125,16 @@ internal static unsafe class RaylibUI
             else if (scissor) { Raylib.EndScissorMode(); scissor = false; }
             uint id = TextureId(b.Texture);
             if (id == 0) continue;
+            // rlgl keeps a draw call's texture only for its default mode (quads), so each triangle goes out as a quad
+            // whose last corner repeats, the way raylib's own textured drawing does it.
             Rlgl.SetTexture(id);
-            Rlgl.Begin(RlTriangles);
+            Rlgl.Begin(RlQuads);
             for (int i = b.Start; i < b.Start + b.Count; i += 3)
             {
-                Rlgl.CheckRenderBatchLimit(3);
-                for (int k = 0; k < 3; k++)
+                Rlgl.CheckRenderBatchLimit(4);
+                for (int k = 0; k < 4; k++)
                 {
-                    ref readonly var v = ref verts[i + k];
+                    ref readonly var v = ref verts[i + Math.Min(k, 2)];
                     uint col = v.Rgba;
                     Rlgl.Color4ub((byte)col, (byte)(col >> 8), (byte)(col >> 16), (byte)(col >> 24));
                     Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
