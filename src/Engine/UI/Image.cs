@@ -11,7 +11,7 @@ public enum FillMethod { Horizontal, Vertical, Radial360 }
 /// empty space, not a white box) but can still catch pointer hits. Sliced images keep the sprite's borders at their
 /// pixel size and stretch the middle; filled images show a horizontal, vertical or radial part of the sprite.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, ILayoutElement
 {
     float fillAmount = 1f;
 
@@ -39,8 +39,9 @@ public sealed class Image : Graphic
         RectTransform.SizeDelta = new Vector2(Sprite.Rect.Width, Sprite.Rect.Height);
     }
 
-    public float PreferredWidth => Sprite?.Rect.Width ?? 0;
-    public float PreferredHeight => Sprite?.Rect.Height ?? 0;
+    /// <summary>The sprite's pixel size; with no sprite the image has no say (-1) and the rect stands.</summary>
+    public float PreferredWidth => Sprite?.Rect.Width ?? -1;
+    public float PreferredHeight => Sprite?.Rect.Height ?? -1;
 
     protected internal override void Populate(in UIDrawContext ctx)
     {

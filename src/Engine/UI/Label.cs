@@ -27,7 +27,7 @@ public delegate void GlyphModifier(int index, ref GlyphDraw glyph);
 /// rich-text subset, outline and shadow, and a per-glyph hook. Widths are sums of glyph advances, so the widths of
 /// consecutive pieces add up to the width of the joined line, with or without a window.
 /// </summary>
-public class Label : Graphic, ITextContent
+public class Label : Graphic, ITextContent, ILayoutElement
 {
     struct Glyph
     {

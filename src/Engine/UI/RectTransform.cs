@@ -211,6 +211,7 @@ public static class UILayout
         var screen = new Vector2(Screen.Width, Screen.Height);
         if (screen != lastScreen) { lastScreen = screen; Invalidate(); }
         Canvas.UpdateAll();
+        LayoutRebuilder.CheckChildren();
         if (LayoutDirty) LayoutRebuilder.RunAll();
     }
 }
