@@ -67,8 +67,12 @@ internal static unsafe class RaylibRenderer
     internal static bool Enabled { get; set; }
 
     /// <summary>Forgets every GPU object; called while the window's context still exists, before it closes.</summary>
+    /// <summary>Told while the context still exists, so other modules' GPU objects go with the renderer's.</summary>
+    internal static event Action? Released;
+
     internal static void ReleaseAll()
     {
+        Safe.Run(() => Released?.Invoke());
         foreach (var (_, (_, mesh)) in meshes) if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
         foreach (var tex in textures.Values) if (tex.Id != 0) Raylib.UnloadTexture(tex);
         meshes.Clear();
