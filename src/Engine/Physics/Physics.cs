@@ -21,6 +21,12 @@ public static class Physics
     /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> hit trigger volumes.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
+    /// <summary>
+    /// Whether queries first bring the world up to date with transforms moved since the physics phase (a check of
+    /// each collider's transform version). Off, queries see the world as the last step left it.
+    /// </summary>
+    public static bool AutoSyncTransforms { get; set; } = true;
+
     /// <summary>Whether colliders on these two layers neither block nor report each other.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
@@ -58,6 +64,7 @@ public static class Physics
     {
         Gravity = new Vector3(0, -9.81f, 0);
         QueriesHitTriggers = true;
+        AutoSyncTransforms = true;
         Array.Clear(ignoreMatrix);
     }
 

@@ -38,6 +38,7 @@ internal static class PhysicsWorld
     static readonly List<Collider> scratch = new();
     static readonly List<Collider> syncList = new();
     static int rayStamp;
+    static bool stepping;
     static float stepDelta = Time.FixedDeltaTime;
 
     static PhysicsWorld() => Runtime.AfterReset += Clear;
@@ -209,10 +210,15 @@ internal static class PhysicsWorld
         dt = Math.Clamp(dt, 0f, 0.1f);
         stepDelta = dt;
         SyncAll();
-        for (int i = 0; i < vehicles.Count; i++) vehicles[i].Simulate(dt);
-        for (int i = 0; i < bodies.Count; i++) MoveBody(bodies[i], dt);
-        SeparateBodies();
-        FindPairs();
+        stepping = true;
+        try
+        {
+            for (int i = 0; i < vehicles.Count; i++) vehicles[i].Simulate(dt);
+            for (int i = 0; i < bodies.Count; i++) MoveBody(bodies[i], dt);
+            SeparateBodies();
+            FindPairs();
+        }
+        finally { stepping = false; }
         DeliverEvents();
     }
 
@@ -611,6 +617,7 @@ internal static class PhysicsWorld
     {
         first = default;
         if (float.IsNaN(maxDistance) || maxDistance < 0) return false;
+        if (Physics.AutoSyncTransforms && !stepping) SyncAll();
         float len2 = dir.LengthSquared();
         if (len2 < 1e-12f || float.IsNaN(len2)) return false;
         dir /= MathF.Sqrt(len2);
@@ -671,6 +678,7 @@ internal static class PhysicsWorld
 
     public static void Overlap(in Shape query, int layerMask, bool hitTriggers, List<Collider> results)
     {
+        if (Physics.AutoSyncTransforms && !stepping) SyncAll();
         scratch.Clear();
         Grid.Query(query.Bounds, scratch);
         foreach (var c in scratch)

@@ -31,6 +31,7 @@ internal sealed class SpatialHash
         cells.Clear();
         big.Clear();
         WorldBounds = Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
+        hasWorld = false;
     }
 
     int Cell(float v) => (int)MathF.Floor(v / CellSize);
@@ -43,10 +44,10 @@ internal sealed class SpatialHash
         var b = c.shape.Bounds;
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
         int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
-        if (c.inGrid && x0 == c.cellX0 && y0 == c.cellY0 && z0 == c.cellZ0 && x1 == c.cellX1 && y1 == c.cellY1 && z1 == c.cellZ1) return;
-        if (c.inBigList && IsBig(x0, y0, z0, x1, y1, z1)) { GrowWorld(b); return; }
-        Remove(c);
         GrowWorld(b);
+        if (c.inGrid && x0 == c.cellX0 && y0 == c.cellY0 && z0 == c.cellZ0 && x1 == c.cellX1 && y1 == c.cellY1 && z1 == c.cellZ1) return;
+        if (c.inBigList && IsBig(x0, y0, z0, x1, y1, z1)) return;
+        Remove(c);
         if (IsBig(x0, y0, z0, x1, y1, z1))
         {
             big.Add(c);
@@ -72,11 +73,14 @@ internal sealed class SpatialHash
     static bool IsBig(int x0, int y0, int z0, int x1, int y1, int z1) =>
         (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
 
+    bool hasWorld;
+
     void GrowWorld(Bounds b)
     {
+        if (!hasWorld) { WorldBounds = b; hasWorld = true; return; }
         var w = WorldBounds;
-        if (w.Size == Vector3.Zero && w.Min == Vector3.Zero) w = b;
-        else w.Encapsulate(b);
+        if (w.Min.X <= b.Min.X && w.Min.Y <= b.Min.Y && w.Min.Z <= b.Min.Z && w.Max.X >= b.Max.X && w.Max.Y >= b.Max.Y && w.Max.Z >= b.Max.Z) return;
+        w.Encapsulate(b);
         WorldBounds = w;
     }
 
