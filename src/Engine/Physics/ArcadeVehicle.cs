@@ -122,7 +122,7 @@ public sealed class ArcadeVehicle : Component
             pos += fwd * move;
         }
 
-        float probe = GroundProbeHeight + (IsGrounded ? GroundSnapDistance : MathF.Max(0, -verticalSpeed * dt) + 0.01f);
+        float probe = GroundProbeHeight + MathF.Max(GroundSnapDistance, -verticalSpeed * dt + 0.01f);
         if (Physics.Raycast(pos + Vector3.UnitY * GroundProbeHeight, -Vector3.UnitY, out var ground, probe, GroundLayers,
                 QueryTriggerInteraction.Ignore, Own) && ground.Normal.Y > 0.5f)
         {
