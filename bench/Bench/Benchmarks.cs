@@ -5,5 +5,10 @@ public static partial class Benchmarks
 {
     public static readonly List<(string name, Action run)> All = new();
 
+    static Benchmarks()
+    {
+        AddPhysics();
+    }
+
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

@@ -35,6 +35,16 @@ public partial class Behaviour
         return (physicsHooks & (1 << (int)hook)) != 0;
     }
 
+    /// <summary>One bit per physics hook this behaviour's type overrides.</summary>
+    internal int PhysicsHookMask
+    {
+        get
+        {
+            if (physicsHooks < 0) physicsHooks = HookMask(GetType());
+            return physicsHooks;
+        }
+    }
+
     internal void CallPhysicsHook(PhysicsHook hook, Collider other, Collision? collision)
     {
         switch (hook)

@@ -22,6 +22,7 @@ public abstract class Collider : Component
     internal int queryStamp, rayStamp;
     internal int worldIndex = -1;
     internal int pairCount;
+    internal int listenStamp = -1, listenMask;
     /// <summary>Changed at every sync that recomputed the shape; the world uses it to see movers.</summary>
     internal int moveStamp;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -13,7 +14,7 @@ internal static class PhysicsWorld
     const int MaxSubsteps = 16;
     const int MaxSweepSamples = 64;
 
-    internal static readonly SpatialHash Grid = new(4f);
+    internal static readonly SpatialHash Grid = new(3f);
     static readonly List<Collider> colliders = new();
     static readonly List<CharacterBody> bodies = new();
     static readonly List<ArcadeVehicle> vehicles = new();
@@ -26,26 +27,30 @@ internal static class PhysicsWorld
         public CharacterBody? BodyA, BodyB;
         public bool Trigger;
         public Vector3 RelativeVelocity;
+        public int LastSeen;
     }
 
     enum EventKind { Enter, Stay, Exit }
 
-    static Dictionary<long, Pair> current = new();
-    static Dictionary<long, Pair> next = new();
+    static readonly Dictionary<long, Pair> pairs = new();
     static readonly List<Pair> pendingExits = new();
-    static readonly List<(Pair pair, EventKind kind)> events = new();
+    static readonly List<(Pair pair, EventKind kind)> found = new();
+    static List<(Pair pair, EventKind kind)> events = new();
+    static List<(Pair pair, EventKind kind)> delivering = new();
+    static int stepIndex;
     static readonly List<Collider> candidates = new();
     static readonly List<Collider> scratch = new();
-    static readonly List<Collider> syncList = new();
+    static readonly List<Bounds> sweptBounds = new();
     static int rayStamp;
     static bool stepping;
+    internal static readonly long[] Prof = new long[8];
     static float stepDelta = Time.FixedDeltaTime;
 
     static PhysicsWorld() => Runtime.AfterReset += Clear;
 
     public static int ColliderCount => colliders.Count;
     public static int BodyCount => bodies.Count;
-    public static int PairCount => current.Count;
+    public static int PairCount => pairs.Count;
 
     internal static void Clear()
     {
@@ -54,10 +59,11 @@ internal static class PhysicsWorld
         vehicles.Clear();
         bodyByObject.Clear();
         ignoredPairs.Clear();
-        current.Clear();
-        next.Clear();
+        pairs.Clear();
         pendingExits.Clear();
+        found.Clear();
         events.Clear();
+        delivering.Clear();
         Grid.Clear();
     }
 
@@ -96,13 +102,13 @@ internal static class PhysicsWorld
         if (c.pairCount > 0)
         {
             // The exit is delivered in the next physics phase, with the other side still able to read this collider.
-            foreach (var (key, p) in current)
+            foreach (var (key, p) in pairs)
                 if (p.A == c || p.B == c)
                 {
                     pendingExits.Add(p);
                     p.A.pairCount--;
                     p.B.pairCount--;
-                    current.Remove(key);
+                    pairs.Remove(key);
                 }
         }
     }
@@ -209,17 +215,26 @@ internal static class PhysicsWorld
     {
         dt = Math.Clamp(dt, 0f, 0.1f);
         stepDelta = dt;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         SyncAll();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         stepping = true;
+        long t2, t3, t4;
         try
         {
             for (int i = 0; i < vehicles.Count; i++) vehicles[i].Simulate(dt);
+            if (vehicles.Count > 0) SyncAll();
             for (int i = 0; i < bodies.Count; i++) MoveBody(bodies[i], dt);
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             SeparateBodies();
+            t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             FindPairs();
+            t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         }
         finally { stepping = false; }
         DeliverEvents();
+        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5]++;
     }
 
     // ---- bodies -------------------------------------------------------------------------------------------
@@ -230,6 +245,15 @@ internal static class PhysicsWorld
         if (o.body != null && !o.body.IsKinematic) return false;
         if (Physics.GetIgnoreLayerCollision(layer, o.GameObject.Layer)) return false;
         return true;
+    }
+
+    /// <summary>Keeps the candidates that block this body.</summary>
+    static void Keep(List<Collider> list, CharacterBody b, int layer)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (Blocks(list[i], b, layer)) list[w++] = list[i];
+        list.RemoveRange(w, list.Count - w);
     }
 
     static void MoveBody(CharacterBody b, float dt)
@@ -276,12 +300,7 @@ internal static class PhysicsWorld
         reach.Max += new Vector3(0.1f, b.StepOffset + 0.1f, 0.1f);
         candidates.Clear();
         Grid.Query(reach, candidates);
-        for (int i = candidates.Count - 1; i >= 0; i--)
-        {
-            var o = candidates[i];
-            if (!Blocks(o, b, layer)) { candidates.RemoveAt(i); continue; }
-            Fresh(o);
-        }
+        Keep(candidates, b, layer);
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
         int n = Math.Clamp((int)MathF.Ceiling(new Vector2(path.X, path.Z).Length() / (radius * 0.5f)), 1, MaxSubsteps);
@@ -386,6 +405,8 @@ internal static class PhysicsWorld
         var down = -Vector3.UnitY;
         foreach (var o in candidates)
         {
+            ref readonly var ob = ref o.shape.Bounds;
+            if (origin.X < ob.Min.X || origin.X > ob.Max.X || origin.Z < ob.Min.Z || origin.Z > ob.Max.Z || ob.Min.Y > top || ob.Max.Y < bottom) continue;
             if (!o.shape.Raycast(origin, down, length, out float dist, out var n)) continue;
             if (n.Y < cosSlope) continue;
             float y = top - dist;
@@ -453,8 +474,7 @@ internal static class PhysicsWorld
             reach.Encapsulate(shape0.Bounds);
             Grid.Query(reach, candidates);
             int layer = b.GameObject.Layer;
-            for (int i = candidates.Count - 1; i >= 0; i--)
-                if (!Blocks(candidates[i], b, layer)) candidates.RemoveAt(i);
+            Keep(candidates, b, layer);
             var v = b.Velocity;
             float cosSlope = MathF.Cos(Math.Clamp(b.SlopeLimit, 0f, 89.9f) * Quat.Deg2Rad);
             ResolveWalls(b, ref p, ref v, shape0, basePos, cosSlope);
@@ -468,19 +488,48 @@ internal static class PhysicsWorld
 
     // ---- pairs and events ---------------------------------------------------------------------------------
 
+    const int TriggerHooks = 0b000111, CollisionHooks = 0b111000;
+
+    /// <summary>
+    /// Which hooks (one bit per <see cref="PhysicsHook"/>) listen on a collider's side: its object and its body's object.
+    /// A pair nobody listens to is not tracked, so scenery without observers costs only its overlap test.
+    /// </summary>
+    static int Listeners(Collider c, CharacterBody? body)
+    {
+        if (c.listenStamp == stepIndex) return c.listenMask;
+        int mask = ObjectListeners(c.GameObject);
+        if (body != null && body.GameObject != c.GameObject) mask |= ObjectListeners(body.GameObject);
+        c.listenStamp = stepIndex;
+        c.listenMask = mask;
+        return mask;
+    }
+
+    static int ObjectListeners(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return 0;
+        int mask = 0;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && b.IsActiveAndEnabled) mask |= b.PhysicsHookMask;
+        return mask;
+    }
+
     static void FindPairs()
     {
-        next.Clear();
+        stepIndex++;
+        found.Clear();
         float dt = stepDelta > 0 ? stepDelta : Time.FixedDeltaTime;
         for (int bi = 0; bi < bodies.Count; bi++)
         {
             var b = bodies[bi];
             var bd = b.stepDisplacement;
+            if (b.colliders.Count == 0) continue;
+            // One grid query per body, over where all of its colliders were and are.
+            sweptBounds.Clear();
+            Bounds all = default;
             for (int ci = 0; ci < b.colliders.Count; ci++)
             {
-                var c = b.colliders[ci];
-                Fresh(c);
-                var swept = c.shape.Bounds;
+                var swept = b.colliders[ci].shape.Bounds;
                 if (bd != Vector3.Zero)
                 {
                     var back = swept;
@@ -490,21 +539,48 @@ internal static class PhysicsWorld
                 }
                 swept.Min -= new Vector3(ContactOffset);
                 swept.Max += new Vector3(ContactOffset);
-                candidates.Clear();
-                Grid.Query(swept, candidates);
+                sweptBounds.Add(swept);
+                if (ci == 0) all = swept;
+                else all.Encapsulate(swept);
+            }
+            candidates.Clear();
+            Grid.Query(all, candidates);
+            Prof[6] += candidates.Count;
+            for (int ci = 0; ci < b.colliders.Count; ci++)
+            {
+                var c = b.colliders[ci];
+                int cl = Listeners(c, b);
+                var swept = sweptBounds[ci];
                 foreach (var o in candidates)
                 {
                     if (o == c || o.body == b || !o.registered) continue;
-                    long key = PairKey(c, o);
-                    if (next.ContainsKey(key)) continue;
-                    if (!Interacts(c, o)) continue;
-                    Fresh(o);
+                    if (!swept.Intersects(o.shape.Bounds))
+                    {
+                        // A body's collider may have swept through this one from where it was.
+                        if (o.body == null || o.body.stepDisplacement == Vector3.Zero) continue;
+                        var ob = o.shape.Bounds;
+                        ob.Min -= o.body.stepDisplacement;
+                        ob.Max -= o.body.stepDisplacement;
+                        ob.Encapsulate(o.shape.Bounds);
+                        if (!swept.Intersects(ob)) continue;
+                    }
+                    Prof[7]++;
                     bool trigger = c.IsTrigger || o.IsTrigger;
+                    int need = trigger ? TriggerHooks : CollisionHooks;
+                    if ((cl & need) == 0 && (Listeners(o, o.body) & need) == 0) continue;
+                    long key = PairKey(c, o);
+                    // Two bodies meet from both sides; the first one to find the pair keeps it.
+                    if (o.body != null && pairs.TryGetValue(key, out var seen) && seen.LastSeen == stepIndex) continue;
+                    if (!Interacts(c, o)) continue;
                     var od = o.body?.stepDisplacement ?? Vector3.Zero;
                     var rel = bd - od;
                     if (!SweptOverlap(c.shape, o.shape, rel, trigger ? 0f : ContactOffset)) continue;
                     bool aFirst = c.InstanceId < o.InstanceId;
-                    next[key] = new Pair
+                    ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out bool existed);
+                    bool renewed = existed && slot.Trigger == trigger;
+                    if (existed && !renewed) found.Add((slot, EventKind.Exit));
+                    if (!existed) { c.pairCount++; o.pairCount++; }
+                    slot = new Pair
                     {
                         A = aFirst ? c : o,
                         B = aFirst ? o : c,
@@ -512,7 +588,9 @@ internal static class PhysicsWorld
                         BodyB = aFirst ? o.body : b,
                         Trigger = trigger,
                         RelativeVelocity = (aFirst ? rel : -rel) / dt,
+                        LastSeen = stepIndex,
                     };
+                    found.Add((slot, renewed ? EventKind.Stay : EventKind.Enter));
                 }
             }
         }
@@ -530,7 +608,9 @@ internal static class PhysicsWorld
         if (!swept.Intersects(b.Bounds) && !Geometry.Near(swept, b.Bounds, skin)) return false;
         float stepLen = MathF.Max(0.02f, MathF.Min(a.Thickness, b.Thickness) * 0.9f);
         int n = Math.Clamp((int)MathF.Ceiling(len / stepLen), 1, MaxSweepSamples);
-        for (int k = 0; k < n; k++)
+        // The start itself was the end of the previous step and was tested then; sampling it again would hold every
+        // ending overlap for one more step.
+        for (int k = 1; k < n; k++)
         {
             float back = 1f - (float)k / n;
             if (Shape.Overlap(a.Translated(-displacement * back), b, skin)) return true;
@@ -540,25 +620,28 @@ internal static class PhysicsWorld
 
     static void DeliverEvents()
     {
+        // Ends first (those queued by disabling, then those not seen this step), then beginnings and stays in the order found.
         events.Clear();
         foreach (var p in pendingExits) events.Add((p, EventKind.Exit));
         pendingExits.Clear();
-        foreach (var (key, p) in current)
-            if (!next.ContainsKey(key)) events.Add((p, EventKind.Exit));
-        foreach (var (key, p) in next)
-            events.Add((p, current.ContainsKey(key) ? EventKind.Stay : EventKind.Enter));
-        foreach (var p in current.Values) { p.A.pairCount--; p.B.pairCount--; }
-        foreach (var p in next.Values) { p.A.pairCount++; p.B.pairCount++; }
-        (current, next) = (next, current);
-        next.Clear();
+        foreach (var (key, p) in pairs)
+        {
+            if (p.LastSeen == stepIndex) continue;
+            events.Add((p, EventKind.Exit));
+            p.A.pairCount--;
+            p.B.pairCount--;
+            pairs.Remove(key);
+        }
+        events.AddRange(found);
+        found.Clear();
         if (events.Count == 0) return;
-        var batch = events.ToArray();
-        events.Clear();
-        foreach (var (p, kind) in batch)
+        (events, delivering) = (delivering, events);
+        foreach (var (p, kind) in delivering)
         {
             Deliver(p.A, p.BodyA, p.B, p, kind, p.RelativeVelocity);
             Deliver(p.B, p.BodyB, p.A, p, kind, -p.RelativeVelocity);
         }
+        delivering.Clear();
     }
 
     static void Deliver(Collider self, CharacterBody? body, Collider other, in Pair p, EventKind kind, Vector3 relVel)
@@ -572,7 +655,7 @@ internal static class PhysicsWorld
             (false, EventKind.Stay) => PhysicsHook.CollisionStay,
             _ => PhysicsHook.CollisionExit,
         };
-        if (self.IsDestroyed && self.GameObject.IsDestroyed) return;
+        if ((Listeners(self, body) & (1 << (int)hook)) == 0) return;
         Collision? collision = null;
         var go = self.GameObject;
         DeliverTo(go, self, other, hook, relVel, ref collision);

@@ -119,6 +119,7 @@ internal struct Shape
         ref readonly Shape box = ref a.IsBox ? ref a : ref b;
         ref readonly Shape seg = ref a.IsBox ? ref b : ref a;
         float rr = seg.Radius + skin;
+        if (seg.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(seg.A, box.BoxClosest(seg.A)) <= rr * rr;
         return box.SegmentBoxDistanceSq(seg.A, seg.B, out _, out _) <= rr * rr;
     }
 

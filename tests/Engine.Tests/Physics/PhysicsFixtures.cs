@@ -59,4 +59,7 @@ internal sealed class EventLog : Behaviour
 
     /// <summary>The events without the stays, which repeat every step.</summary>
     public List<string> Changes => Events.Where(e => !e.StartsWith("Stay:", StringComparison.Ordinal)).ToList();
+
+    /// <summary>The trigger changes alone.</summary>
+    public List<string> TriggerChanges => Changes.Where(e => !e.StartsWith("Collision", StringComparison.Ordinal)).ToList();
 }

@@ -74,7 +74,7 @@ public sealed class TriggerTests
         host.Step();
         door.Enabled = true;
         host.Step();
-        Assert.Equal(["Enter:DoorSensor", "Exit:DoorSensor", "Enter:DoorSensor"], walkerLog.Changes);
+        Assert.Equal(["Enter:DoorSensor", "Exit:DoorSensor", "Enter:DoorSensor"], walkerLog.TriggerChanges);
     }
 
     [Fact]
