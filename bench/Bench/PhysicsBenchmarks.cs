@@ -110,7 +110,7 @@ public static partial class Benchmarks
             Vector3 p;
             int where = i % 4;
             if (where == 0) p = new Vector3(s.Rng.NextSingle() * 40 - 70, 0, s.Rng.NextSingle() * 120 - 60);
-            else p = new Vector3(s.Rng.NextSingle() * 3 - 1.5f, (where - 1) * FloorHeight, s.Rng.NextSingle() * 90 - 45);
+            else p = new Vector3(s.Rng.NextSingle() * 38 - 19, (where - 1) * FloorHeight, s.Rng.NextSingle() * 116 - 58);
             var go = new GameObject("Chara" + i) { Tag = "Chara" };
             go.Transform.Position = p;
             var cap = go.AddComponent<CapsuleCollider>();
@@ -144,6 +144,8 @@ public static partial class Benchmarks
     }
 
     /// <summary>Median, 99th percentile and worst of one physics step, in milliseconds.</summary>
+    static string breakdown = "";
+
     static (double median, double p99, double worst, int pairs) TimeSteps(int bodies, int frames = 600)
     {
         using var host = new HeadlessHost();
@@ -155,9 +157,10 @@ public static partial class Benchmarks
         for (int i = 0; i < 400; i++) { Walk(school, dt); PhysicsWorld.Step(dt); }
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        Array.Clear(PhysicsWorld.Prof);
+        Array.Clear(PhysicsWorld.PhaseTicks);
         var times = new double[frames];
         var sw = new Stopwatch();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             Walk(school, dt);
@@ -165,9 +168,11 @@ public static partial class Benchmarks
             PhysicsWorld.Step(dt);
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
+        long allocated = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         Array.Sort(times);
-        var pr = PhysicsWorld.Prof;
-        Console.WriteLine(string.Join(" ", pr.Take(5).Select(x => (x * 1000.0 / Stopwatch.Frequency / pr[5]).ToString("0.000", CultureInfo.InvariantCulture))) + $" cand {pr[6] / pr[5]} aabb {pr[7] / pr[5]}");
+        var pr = PhysicsWorld.PhaseTicks;
+        string Part(int i) => Ms(pr[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, pr[5]));
+        breakdown = $"sync {Part(0)}, bodies {Part(1)}, separation {Part(2)}, pairs {Part(3)}, events {Part(4)} ms; {allocated} B allocated per step";
         Array.Clear(pr);
         int pairs = PhysicsWorld.PairCount;
         Log.EchoToConsole = true;
@@ -193,6 +198,7 @@ public static partial class Benchmarks
         }
         var (median, p99, worst, pairs) = TimeSteps(bodies);
         Report(label, $"median {Ms(median)} ms, p99 {Ms(p99)} ms, worst {Ms(worst)} ms, {pairs} live pairs");
+        Report("  mean per part", breakdown);
     }
 
     static void PhysicsScaling()
@@ -210,11 +216,14 @@ public static partial class Benchmarks
         using var host = new HeadlessHost();
         var school = BuildSchool();
         AddWalkers(school, 150);
-        PhysicsWorld.Step(1f / 60f);
+        for (int i = 0; i < 200; i++) { Walk(school, 1f / 60f); PhysicsWorld.Step(1f / 60f); }
         var rng = new Random(7);
         const int n = 20000;
         var times = new double[n];
         var sw = new Stopwatch();
+        foreach (bool sync in new[] { true, false })
+        {
+        Physics.AutoSyncTransforms = sync;
         int hits = 0;
         for (int i = 0; i < n; i++)
         {
@@ -227,7 +236,9 @@ public static partial class Benchmarks
             times[i] = sw.Elapsed.TotalMilliseconds * 1000;
         }
         Array.Sort(times);
-        Report("physics.raycast (camera, 5 m, synced)", FormattableString.Invariant($"median {times[n / 2]:0.0} us, p99 {times[(int)(n * 0.99)]:0.0} us, {hits * 100 / n}% hit"));
+        Report(sync ? "physics.raycast (camera, 5 m)" : "physics.raycast (camera, 5 m, no sync)",
+            FormattableString.Invariant($"median {times[n / 2]:0.0} us, p99 {times[(int)(n * 0.99)]:0.0} us, {hits * 100 / n}% hit"));
+        }
         Physics.AutoSyncTransforms = false;
         for (int i = 0; i < n; i++)
         {

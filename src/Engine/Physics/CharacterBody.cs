@@ -22,8 +22,9 @@ public enum BodyConstraints
 /// A kinematic character body. Game code moves it by writing its position (steering, knock-back, warps, root
 /// motion); in the physics phase the body falls under gravity, is kept on the floor it stands on (stepping up
 /// small steps, following ramps, snapping down stairs), and is pushed out of walls and out of other bodies.
-/// Its solid collider is the first non-trigger collider on its own object; every collider on it and below it
-/// moves with it, reports events to it as well, and never reports against another collider of the same body.
+/// Its solid collider is the first non-trigger collider on its own object; every collider on it and below it (or
+/// below its <see cref="Owner"/>) moves with it, reports events to it as well, and never reports against another
+/// collider of the same body.
 /// Physics never turns a body, so the rotation constraints are kept only for the game to read back.
 /// </summary>
 public sealed class CharacterBody : Component
@@ -34,6 +35,8 @@ public sealed class CharacterBody : Component
     internal Vector3 stepDisplacement;
     internal Vector3 separation;
     internal int order;
+    internal GameObject? registeredOwner;
+    Transform? owner;
     bool useGravity = true;
     Vector3 velocity;
 
@@ -69,6 +72,29 @@ public sealed class CharacterBody : Component
     public Collider? GroundCollider { get; internal set; }
 
     public Vector3 Position => Transform.Position;
+
+    /// <summary>
+    /// The hierarchy whose colliders belong to this body: by default the body's own object, so colliders on it and
+    /// below it. Set an ancestor (an actor's root whose model and sensor sit beside the body's object) to make the
+    /// colliders under that ancestor parts of this body as well: they move with it and never report against it.
+    /// </summary>
+    public Transform? Owner
+    {
+        get => owner;
+        set
+        {
+            if (owner == value) return;
+            if (value != null && !Transform.IsChildOf(value))
+            {
+                Log.Warning("A body's owner must be its own object or one of its ancestors.", this);
+                return;
+            }
+            owner = value;
+            PhysicsWorld.OwnerChanged(this);
+        }
+    }
+
+    internal Transform OwnerTransform => owner is { IsDestroyed: false } ? owner : Transform;
 
     /// <summary>The solid collider on the body's own object that is used for floors and push-out, enabled or not.</summary>
     public Collider? MainCollider

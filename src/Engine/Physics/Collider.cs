@@ -10,6 +10,7 @@ namespace Engine;
 public abstract class Collider : Component
 {
     bool isTrigger;
+    Transform? transform;
 
     // World state, kept by the physics world.
     internal Shape shape;
@@ -23,6 +24,7 @@ public abstract class Collider : Component
     internal int worldIndex = -1;
     internal int pairCount;
     internal int listenStamp = -1, listenMask;
+    internal int lastMoved = -1_000_000;
     /// <summary>Changed at every sync that recomputed the shape; the world uses it to see movers.</summary>
     internal int moveStamp;
 
@@ -77,11 +79,12 @@ public abstract class Collider : Component
     /// <summary>Recomputes the world shape when the transform or a size changed; answers whether it did.</summary>
     internal bool Refresh()
     {
-        int v = Transform.Version;
+        var t = transform ??= Transform;
+        int v = t.Version;
         if (!shapeDirty && v == shapeVersion) return false;
         shapeVersion = v;
         shapeDirty = false;
-        shape = ComputeShape(Transform);
+        shape = ComputeShape(t);
         moveStamp++;
         return true;
     }

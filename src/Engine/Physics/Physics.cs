@@ -22,8 +22,10 @@ public static class Physics
     public static bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>
-    /// Whether queries first bring the world up to date with transforms moved since the physics phase (a check of
-    /// each collider's transform version). Off, queries see the world as the last step left it.
+    /// Whether queries first bring up to date the colliders that move (those on bodies and those moved in the last
+    /// couple of seconds), so a query sees characters and moving props where game code put them this frame. Scenery
+    /// that had stood still is brought up to date by every physics step, or at once by <see cref="SyncTransforms"/>.
+    /// Off, queries see the world as the last step left it.
     /// </summary>
     public static bool AutoSyncTransforms { get; set; } = true;
 
@@ -140,6 +142,6 @@ public static class Physics
         return OverlapSphere(center, radius, list, layerMask, queryTriggers) > 0;
     }
 
-    /// <summary>Brings the world shapes up to date with transforms moved since the physics phase.</summary>
+    /// <summary>Brings every collider up to date with transforms moved since the physics phase.</summary>
     public static void SyncTransforms() => PhysicsWorld.SyncAll();
 }

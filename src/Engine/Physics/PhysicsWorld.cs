@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -41,9 +42,13 @@ internal static class PhysicsWorld
     static readonly List<Collider> candidates = new();
     static readonly List<Collider> scratch = new();
     static readonly List<Bounds> sweptBounds = new();
+    static readonly List<Collider> movers = new();
+    const int MoverMemory = 120;
+    static int syncCount;
     static int rayStamp;
     static bool stepping;
-    internal static readonly long[] Prof = new long[8];
+    /// <summary>Stopwatch ticks spent per part of the step (sync, bodies, separation, pairs, events) and the step count.</summary>
+    internal static readonly long[] PhaseTicks = new long[6];
     static float stepDelta = Time.FixedDeltaTime;
 
     static PhysicsWorld() => Runtime.AfterReset += Clear;
@@ -55,6 +60,7 @@ internal static class PhysicsWorld
     internal static void Clear()
     {
         colliders.Clear();
+        movers.Clear();
         bodies.Clear();
         vehicles.Clear();
         bodyByObject.Clear();
@@ -76,7 +82,9 @@ internal static class PhysicsWorld
         c.shapeDirty = true;
         c.Refresh();
         c.worldIndex = colliders.Count;
+        c.lastMoved = syncCount;
         colliders.Add(c);
+        movers.Add(c);
         c.body = FindBody(c);
         c.body?.colliders.Add(c);
         Grid.Update(c);
@@ -117,18 +125,29 @@ internal static class PhysicsWorld
     {
         if (bodies.Contains(b)) return;
         bodies.Add(b);
-        bodyByObject[b.GameObject] = b;
+        b.registeredOwner = b.OwnerTransform.GameObject;
+        bodyByObject[b.registeredOwner] = b;
         b.hasLast = false;
-        foreach (var c in b.GetComponentsInChildren<Collider>()) Rebind(c);
+        foreach (var c in b.registeredOwner.GetComponentsInChildren<Collider>()) Rebind(c);
     }
 
     public static void Unregister(CharacterBody b)
     {
         if (!bodies.Remove(b)) return;
-        if (bodyByObject.TryGetValue(b.GameObject, out var known) && known == b) bodyByObject.Remove(b.GameObject);
+        var owner = b.registeredOwner;
+        if (owner != null && bodyByObject.TryGetValue(owner, out var known) && known == b) bodyByObject.Remove(owner);
+        b.registeredOwner = null;
         foreach (var c in b.colliders.ToArray()) Rebind(c);
         b.colliders.Clear();
         b.IsGrounded = false;
+    }
+
+    /// <summary>The body's owning hierarchy changed: its colliders are found again.</summary>
+    public static void OwnerChanged(CharacterBody b)
+    {
+        if (!bodies.Contains(b)) return;
+        Unregister(b);
+        Register(b);
     }
 
     public static void Register(ArcadeVehicle v)
@@ -189,14 +208,36 @@ internal static class PhysicsWorld
     /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
     public static void SyncAll()
     {
+        syncCount++;
+        movers.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.Refresh()) continue;
-            Grid.Update(c);
-            // A moved collider may have been re-parented under (or away from) a body.
-            if (bodyByObject.Count > 0 && (c.body == null || !c.Transform.IsChildOf(c.body.Transform))) Rebind(c);
+            if (Sync(c)) c.lastMoved = syncCount;
+            if (c.body != null || syncCount - c.lastMoved < MoverMemory) movers.Add(c);
         }
+    }
+
+    /// <summary>
+    /// Brings up to date the colliders that moved lately or move with a body, the ones a query between steps can
+    /// find out of date. Scenery that has stood still for a while is checked by the full sync of each step only.
+    /// </summary>
+    static void SyncMovers()
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            var c = movers[i];
+            if (c.registered) Sync(c);
+        }
+    }
+
+    static bool Sync(Collider c)
+    {
+        if (!c.Refresh()) return false;
+        Grid.Update(c);
+        // A moved collider may have been re-parented under (or away from) a body.
+        if (bodyByObject.Count > 0 && (c.body == null || !c.Transform.IsChildOf(c.body.OwnerTransform))) Rebind(c);
+        return true;
     }
 
     /// <summary>Freshens one collider found by a query, for objects moved since the last sync.</summary>
@@ -215,9 +256,9 @@ internal static class PhysicsWorld
     {
         dt = Math.Clamp(dt, 0f, 0.1f);
         stepDelta = dt;
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t0 = Stopwatch.GetTimestamp();
         SyncAll();
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long t1 = Stopwatch.GetTimestamp();
         stepping = true;
         long t2, t3, t4;
         try
@@ -225,16 +266,16 @@ internal static class PhysicsWorld
             for (int i = 0; i < vehicles.Count; i++) vehicles[i].Simulate(dt);
             if (vehicles.Count > 0) SyncAll();
             for (int i = 0; i < bodies.Count; i++) MoveBody(bodies[i], dt);
-            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            t2 = Stopwatch.GetTimestamp();
             SeparateBodies();
-            t3 = System.Diagnostics.Stopwatch.GetTimestamp();
+            t3 = Stopwatch.GetTimestamp();
             FindPairs();
-            t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+            t4 = Stopwatch.GetTimestamp();
         }
         finally { stepping = false; }
         DeliverEvents();
-        long t5 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Prof[0] += t1 - t0; Prof[1] += t2 - t1; Prof[2] += t3 - t2; Prof[3] += t4 - t3; Prof[4] += t5 - t4; Prof[5]++;
+        long t5 = Stopwatch.GetTimestamp();
+        PhaseTicks[0] += t1 - t0; PhaseTicks[1] += t2 - t1; PhaseTicks[2] += t3 - t2; PhaseTicks[3] += t4 - t3; PhaseTicks[4] += t5 - t4; PhaseTicks[5]++;
     }
 
     // ---- bodies -------------------------------------------------------------------------------------------
@@ -545,34 +586,32 @@ internal static class PhysicsWorld
             }
             candidates.Clear();
             Grid.Query(all, candidates);
-            Prof[6] += candidates.Count;
-            for (int ci = 0; ci < b.colliders.Count; ci++)
+            for (int oi = 0; oi < candidates.Count; oi++)
             {
-                var c = b.colliders[ci];
-                int cl = Listeners(c, b);
-                var swept = sweptBounds[ci];
-                foreach (var o in candidates)
+                var o = candidates[oi];
+                var obody = o.body;
+                if (obody == b || !o.registered) continue;
+                var ob = o.shape.Bounds;
+                var od = obody?.stepDisplacement ?? Vector3.Zero;
+                if (od != Vector3.Zero)
                 {
-                    if (o == c || o.body == b || !o.registered) continue;
-                    if (!swept.Intersects(o.shape.Bounds))
-                    {
-                        // A body's collider may have swept through this one from where it was.
-                        if (o.body == null || o.body.stepDisplacement == Vector3.Zero) continue;
-                        var ob = o.shape.Bounds;
-                        ob.Min -= o.body.stepDisplacement;
-                        ob.Max -= o.body.stepDisplacement;
-                        ob.Encapsulate(o.shape.Bounds);
-                        if (!swept.Intersects(ob)) continue;
-                    }
-                    Prof[7]++;
+                    // A body's collider may have swept through this one from where it was.
+                    var back = ob;
+                    back.Min -= od;
+                    back.Max -= od;
+                    ob.Encapsulate(back);
+                }
+                for (int ci = 0; ci < b.colliders.Count; ci++)
+                {
+                    if (!sweptBounds[ci].Intersects(ob)) continue;
+                    var c = b.colliders[ci];
                     bool trigger = c.IsTrigger || o.IsTrigger;
                     int need = trigger ? TriggerHooks : CollisionHooks;
-                    if ((cl & need) == 0 && (Listeners(o, o.body) & need) == 0) continue;
+                    if ((Listeners(c, b) & need) == 0 && (Listeners(o, obody) & need) == 0) continue;
                     long key = PairKey(c, o);
                     // Two bodies meet from both sides; the first one to find the pair keeps it.
-                    if (o.body != null && pairs.TryGetValue(key, out var seen) && seen.LastSeen == stepIndex) continue;
+                    if (obody != null && pairs.TryGetValue(key, out var seen) && seen.LastSeen == stepIndex) continue;
                     if (!Interacts(c, o)) continue;
-                    var od = o.body?.stepDisplacement ?? Vector3.Zero;
                     var rel = bd - od;
                     if (!SweptOverlap(c.shape, o.shape, rel, trigger ? 0f : ContactOffset)) continue;
                     bool aFirst = c.InstanceId < o.InstanceId;
@@ -584,8 +623,8 @@ internal static class PhysicsWorld
                     {
                         A = aFirst ? c : o,
                         B = aFirst ? o : c,
-                        BodyA = aFirst ? b : o.body,
-                        BodyB = aFirst ? o.body : b,
+                        BodyA = aFirst ? b : obody,
+                        BodyB = aFirst ? obody : b,
                         Trigger = trigger,
                         RelativeVelocity = (aFirst ? rel : -rel) / dt,
                         LastSeen = stepIndex,
@@ -700,7 +739,7 @@ internal static class PhysicsWorld
     {
         first = default;
         if (float.IsNaN(maxDistance) || maxDistance < 0) return false;
-        if (Physics.AutoSyncTransforms && !stepping) SyncAll();
+        if (Physics.AutoSyncTransforms && !stepping) SyncMovers();
         float len2 = dir.LengthSquared();
         if (len2 < 1e-12f || float.IsNaN(len2)) return false;
         dir /= MathF.Sqrt(len2);
@@ -761,7 +800,7 @@ internal static class PhysicsWorld
 
     public static void Overlap(in Shape query, int layerMask, bool hitTriggers, List<Collider> results)
     {
-        if (Physics.AutoSyncTransforms && !stepping) SyncAll();
+        if (Physics.AutoSyncTransforms && !stepping) SyncMovers();
         scratch.Clear();
         Grid.Query(query.Bounds, scratch);
         foreach (var c in scratch)

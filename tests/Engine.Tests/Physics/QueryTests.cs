@@ -102,10 +102,22 @@ public sealed class QueryTests
     {
         using var host = new HeadlessHost();
         var box = World.Box("Crate", new Vector3(0, 0, 3), Vector3.One);
+        var standing = World.Box("Door", new Vector3(5, 0, 3), Vector3.One);
         host.Step();
         box.Transform.Position = new Vector3(0, 0, 30);
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit, 100));
         Assert.Equal(29.5f, hit.Distance, 3);
+
+        // Scenery that stood still for a while is brought up to date by the next step, or at once on request.
+        host.RunFrames(200);
+        standing.Transform.Position = new Vector3(5, 0, 20);
+        P.SyncTransforms();
+        Assert.True(P.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out hit, 100));
+        Assert.Equal(19.5f, hit.Distance, 3);
+        standing.Transform.Position = new Vector3(5, 0, 40);
+        host.Step();
+        Assert.True(P.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out hit, 100));
+        Assert.Equal(39.5f, hit.Distance, 3);
     }
 
     [Fact]

@@ -135,6 +135,28 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void Colliders_beside_the_body_under_its_owner_belong_to_it()
+    {
+        using var host = new HeadlessHost();
+        var actor = new GameObject("Actor");
+        var bodyObject = World.Walker("Body", Vector3.Zero);
+        bodyObject.Transform.SetParent(actor.Transform);
+        var model = new GameObject("Model");
+        model.Transform.SetParent(actor.Transform);
+        var hand = World.Sphere("Hand", new Vector3(0, 1, 0), 0.2f, trigger: true);
+        hand.Transform.SetParent(model.Transform);
+        var log = hand.GameObject.AddComponent<EventLog>();
+        host.Step();
+        Assert.Contains("Enter:Body", log.Events);
+        Assert.Null(hand.AttachedBody);
+
+        bodyObject.Owner = actor.Transform;
+        Assert.Same(bodyObject, hand.AttachedBody);
+        host.RunFrames(2);
+        Assert.Equal(["Enter:Body", "Exit:Body"], log.TriggerChanges);
+    }
+
+    [Fact]
     public void Trigger_against_trigger_reports_both_ways()
     {
         using var host = new HeadlessHost();
