@@ -11,8 +11,11 @@ internal sealed class SpatialHash
 {
     const int MaxCellsPerCollider = 512;
 
-    readonly Dictionary<long, List<Collider>> cells = new();
-    readonly Stack<List<Collider>> spare = new();
+    // Open addressing over cell keys. Cells are never removed: an emptied cell keeps its (empty) list, and the
+    // number of cells stays bounded by the space the world's colliders have covered.
+    long[] keys = new long[1024];
+    List<Collider>?[] lists = new List<Collider>?[1024];
+    int cellCount;
     readonly List<Collider> big = new();
     int stamp;
 
@@ -27,8 +30,9 @@ internal sealed class SpatialHash
 
     public void Clear()
     {
-        foreach (var list in cells.Values) { list.Clear(); spare.Push(list); }
-        cells.Clear();
+        Array.Clear(keys);
+        Array.Clear(lists);
+        cellCount = 0;
         big.Clear();
         WorldBounds = Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
         hasWorld = false;
@@ -37,6 +41,49 @@ internal sealed class SpatialHash
     int Cell(float v) => (int)MathF.Floor(v / CellSize);
 
     static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    static int Slot(long key, int mask) => (int)((ulong)(key * -7046029254386353131L) >> 40) & mask;
+
+    List<Collider>? Find(long key)
+    {
+        int mask = keys.Length - 1;
+        for (int i = Slot(key, mask); ; i = (i + 1) & mask)
+        {
+            var list = lists[i];
+            if (list == null) return null;
+            if (keys[i] == key) return list;
+        }
+    }
+
+    List<Collider> GetOrAdd(long key)
+    {
+        int mask = keys.Length - 1;
+        int i = Slot(key, mask);
+        for (; lists[i] != null; i = (i + 1) & mask)
+            if (keys[i] == key) return lists[i]!;
+        var list = new List<Collider>(4);
+        keys[i] = key;
+        lists[i] = list;
+        if (++cellCount * 2 > keys.Length) Grow();
+        return list;
+    }
+
+    void Grow()
+    {
+        var oldKeys = keys;
+        var oldLists = lists;
+        keys = new long[oldKeys.Length * 2];
+        lists = new List<Collider>?[oldKeys.Length * 2];
+        int mask = keys.Length - 1;
+        for (int j = 0; j < oldKeys.Length; j++)
+        {
+            if (oldLists[j] == null) continue;
+            int i = Slot(oldKeys[j], mask);
+            while (lists[i] != null) i = (i + 1) & mask;
+            keys[i] = oldKeys[j];
+            lists[i] = oldLists[j];
+        }
+    }
 
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
     public void Update(Collider c)
@@ -59,13 +106,7 @@ internal sealed class SpatialHash
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    long k = Key(x, y, z);
-                    if (!cells.TryGetValue(k, out var list))
-                    {
-                        list = spare.Count > 0 ? spare.Pop() : new List<Collider>(4);
-                        cells[k] = list;
-                    }
-                    list.Add(c);
+                    GetOrAdd(Key(x, y, z)).Add(c);
                 }
         c.inGrid = true;
     }
@@ -96,14 +137,7 @@ internal sealed class SpatialHash
             for (int y = c.cellY0; y <= c.cellY1; y++)
                 for (int z = c.cellZ0; z <= c.cellZ1; z++)
                 {
-                    long k = Key(x, y, z);
-                    if (!cells.TryGetValue(k, out var list)) continue;
-                    list.Remove(c);
-                    if (list.Count == 0)
-                    {
-                        cells.Remove(k);
-                        spare.Push(list);
-                    }
+                    Find(Key(x, y, z))?.Remove(c);
                 }
         c.inGrid = false;
     }
@@ -116,11 +150,14 @@ internal sealed class SpatialHash
             if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
         int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > cells.Count * 4L)
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > cellCount * 4L)
         {
             // A query larger than the populated grid reads the cells instead of the empty space.
-            foreach (var (k, list) in cells)
+            for (int i = 0; i < keys.Length; i++)
             {
+                var list = lists[i];
+                if (list == null || list.Count == 0) continue;
+                long k = keys[i];
                 int kx = Unpack(k >> 42), ky = Unpack(k >> 21), kz = Unpack(k);
                 if (kx < x0 || kx > x1 || ky < y0 || ky > y1 || kz < z0 || kz > z1) continue;
                 foreach (var c in list)
@@ -132,9 +169,13 @@ internal sealed class SpatialHash
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!cells.TryGetValue(Key(x, y, z), out var list)) continue;
-                    foreach (var c in list)
+                    var list = Find(Key(x, y, z));
+                    if (list == null) continue;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
                         if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+                    }
                 }
     }
 
