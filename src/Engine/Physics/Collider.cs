@@ -13,7 +13,7 @@ public abstract class Collider : Component
     Transform? transform;
 
     // World state, kept by the physics world.
-    internal Shape shape;
+    internal ColliderShape shape;
     internal int shapeVersion = int.MinValue;
     internal bool shapeDirty = true;
     internal bool registered;
@@ -67,7 +67,7 @@ public abstract class Collider : Component
         return true;
     }
 
-    internal ref readonly Shape WorldShape
+    internal ref readonly ColliderShape WorldShape
     {
         get
         {
@@ -89,7 +89,7 @@ public abstract class Collider : Component
         return true;
     }
 
-    private protected abstract Shape ComputeShape(Transform t);
+    private protected abstract ColliderShape ComputeShape(Transform t);
 
     private protected void MarkDirty()
     {
@@ -116,10 +116,10 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size { get => size; set { size = value; MarkDirty(); } }
 
-    private protected override Shape ComputeShape(Transform t)
+    private protected override ColliderShape ComputeShape(Transform t)
     {
         var scale = t.LossyScale;
-        return Shape.Box(t.TransformPoint(center), t.Rotation, Vector3.Abs(size * scale) * 0.5f);
+        return ColliderShape.Box(t.TransformPoint(center), t.Rotation, Vector3.Abs(size * scale) * 0.5f);
     }
 }
 
@@ -133,11 +133,11 @@ public sealed class SphereCollider : Collider
 
     public float Radius { get => radius; set { radius = MathF.Max(0, value); MarkDirty(); } }
 
-    private protected override Shape ComputeShape(Transform t)
+    private protected override ColliderShape ComputeShape(Transform t)
     {
         var s = t.LossyScale;
         var c = t.TransformPoint(center);
-        return Shape.Segment(c, c, radius * MaxAbs(s.X, MaxAbs(s.Y, s.Z)));
+        return ColliderShape.Segment(c, c, radius * MaxAbs(s.X, MaxAbs(s.Y, s.Z)));
     }
 }
 
@@ -160,7 +160,7 @@ public sealed class CapsuleCollider : Collider
 
     public CapsuleDirection Direction { get => direction; set { direction = value; MarkDirty(); } }
 
-    private protected override Shape ComputeShape(Transform t)
+    private protected override ColliderShape ComputeShape(Transform t)
     {
         var s = t.LossyScale;
         var axis = direction switch { CapsuleDirection.X => Vector3.UnitX, CapsuleDirection.Z => Vector3.UnitZ, _ => Vector3.UnitY };
@@ -175,6 +175,6 @@ public sealed class CapsuleCollider : Collider
         float halfSeg = MathF.Max(0, height * along * 0.5f - r);
         var c = t.TransformPoint(center);
         var dir = Vector3.Transform(axis, t.Rotation);
-        return Shape.Segment(c - dir * halfSeg, c + dir * halfSeg, r);
+        return ColliderShape.Segment(c - dir * halfSeg, c + dir * halfSeg, r);
     }
 }

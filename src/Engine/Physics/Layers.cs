@@ -11,11 +11,12 @@ public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }
 /// </summary>
 public readonly record struct LayerMask(int Value)
 {
-    public const int Default = 0;
-    public const int TransparentFX = 1;
-    public const int IgnoreRaycast = 2;
-    public const int Water = 4;
-    public const int UI = 5;
+    /// <summary>Layer numbers (not masks) of the built-in layers.</summary>
+    public const int DefaultLayer = 0;
+    public const int TransparentFXLayer = 1;
+    public const int IgnoreRaycastLayer = 2;
+    public const int WaterLayer = 4;
+    public const int UILayer = 5;
 
     static readonly string[] names = CreateNames();
 
@@ -23,11 +24,11 @@ public readonly record struct LayerMask(int Value)
     {
         var n = new string[32];
         Array.Fill(n, "");
-        n[Default] = "Default";
-        n[TransparentFX] = "TransparentFX";
-        n[IgnoreRaycast] = "Ignore Raycast";
-        n[Water] = "Water";
-        n[UI] = "UI";
+        n[DefaultLayer] = "Default";
+        n[TransparentFXLayer] = "TransparentFX";
+        n[IgnoreRaycastLayer] = "Ignore Raycast";
+        n[WaterLayer] = "Water";
+        n[UILayer] = "UI";
         return n;
     }
 

@@ -10,7 +10,7 @@ namespace Engine;
 public static class Physics
 {
     /// <summary>Every layer but layer 2, "Ignore Raycast".</summary>
-    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycast);
+    public const int DefaultRaycastLayers = ~(1 << LayerMask.IgnoreRaycastLayer);
 
     public const int AllLayers = ~0;
 
@@ -122,7 +122,7 @@ public static class Physics
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
         results.Clear();
-        PhysicsWorld.Overlap(Shape.Segment(center, center, MathF.Max(0, radius)), layerMask, HitTriggers(queryTriggers), results);
+        PhysicsWorld.Overlap(ColliderShape.Segment(center, center, MathF.Max(0, radius)), layerMask, HitTriggers(queryTriggers), results);
         return results.Count;
     }
 
@@ -131,7 +131,7 @@ public static class Physics
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
     {
         var list = new List<Collider>();
-        PhysicsWorld.Overlap(Shape.Box(center, rotation, halfExtents), layerMask, HitTriggers(queryTriggers), list);
+        PhysicsWorld.Overlap(ColliderShape.Box(center, rotation, halfExtents), layerMask, HitTriggers(queryTriggers), list);
         return list.ToArray();
     }
 

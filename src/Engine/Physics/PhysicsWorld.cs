@@ -374,25 +374,25 @@ internal static class PhysicsWorld
     }
 
     /// <summary>The body's shape for walls: its lower part up to the step height is left to the floor probe.</summary>
-    static Shape WallShape(in Shape s, float stepOffset)
+    static ColliderShape WallShape(in ColliderShape s, float stepOffset)
     {
         if (s.IsBox)
         {
             var r = MathF.Min(s.Half.X, s.Half.Z);
             float bottom = s.Bounds.Min.Y + stepOffset + r, top = s.Bounds.Max.Y - r;
             if (top < bottom) top = bottom;
-            return Shape.Segment(new Vector3(s.Center.X, bottom, s.Center.Z), new Vector3(s.Center.X, top, s.Center.Z), r);
+            return ColliderShape.Segment(new Vector3(s.Center.X, bottom, s.Center.Z), new Vector3(s.Center.X, top, s.Center.Z), r);
         }
         var lo = s.A.Y <= s.B.Y ? s.A : s.B;
         var hi = s.A.Y <= s.B.Y ? s.B : s.A;
         float room = hi.Y - lo.Y;
-        if (stepOffset <= room) return Shape.Segment(lo + new Vector3(0, stepOffset, 0), hi, s.Radius);
+        if (stepOffset <= room) return ColliderShape.Segment(lo + new Vector3(0, stepOffset, 0), hi, s.Radius);
         // Shorter than the step: keep only a smaller sphere at the top whose bottom clears the step height.
         float rr = Math.Clamp(room + s.Radius - stepOffset, 0.02f, s.Radius);
-        return Shape.Segment(hi, hi, rr);
+        return ColliderShape.Segment(hi, hi, rr);
     }
 
-    static void ResolveWalls(CharacterBody b, ref Vector3 p, ref Vector3 v, in Shape shape0, Vector3 basePos, float cosSlope)
+    static void ResolveWalls(CharacterBody b, ref Vector3 p, ref Vector3 v, in ColliderShape shape0, Vector3 basePos, float cosSlope)
     {
         for (int iter = 0; iter < 4; iter++)
         {
@@ -635,16 +635,16 @@ internal static class PhysicsWorld
         }
     }
 
-    static bool SweptOverlap(in Shape a, in Shape b, Vector3 displacement, float skin)
+    static bool SweptOverlap(in ColliderShape a, in ColliderShape b, Vector3 displacement, float skin)
     {
-        if (Shape.Overlap(a, b, skin)) return true;
+        if (ColliderShape.Overlap(a, b, skin)) return true;
         float len = displacement.Length();
         if (len < 1e-5f) return false;
         var swept = a.Bounds;
         swept.Min -= displacement;
         swept.Max -= displacement;
         swept.Encapsulate(a.Bounds);
-        if (!swept.Intersects(b.Bounds) && !Geometry.Near(swept, b.Bounds, skin)) return false;
+        if (!swept.Intersects(b.Bounds) && !ShapeMath.Near(swept, b.Bounds, skin)) return false;
         float stepLen = MathF.Max(0.02f, MathF.Min(a.Thickness, b.Thickness) * 0.9f);
         int n = Math.Clamp((int)MathF.Ceiling(len / stepLen), 1, MaxSweepSamples);
         // The start itself was the end of the previous step and was tested then; sampling it again would hold every
@@ -652,7 +652,7 @@ internal static class PhysicsWorld
         for (int k = 1; k < n; k++)
         {
             float back = 1f - (float)k / n;
-            if (Shape.Overlap(a.Translated(-displacement * back), b, skin)) return true;
+            if (ColliderShape.Overlap(a.Translated(-displacement * back), b, skin)) return true;
         }
         return false;
     }
@@ -798,7 +798,7 @@ internal static class PhysicsWorld
         return true;
     }
 
-    public static void Overlap(in Shape query, int layerMask, bool hitTriggers, List<Collider> results)
+    public static void Overlap(in ColliderShape query, int layerMask, bool hitTriggers, List<Collider> results)
     {
         if (Physics.AutoSyncTransforms && !stepping) SyncMovers();
         scratch.Clear();
@@ -807,7 +807,7 @@ internal static class PhysicsWorld
         {
             if (!Accept(c, layerMask, hitTriggers, null)) continue;
             Fresh(c);
-            if (Shape.Overlap(query, c.shape)) results.Add(c);
+            if (ColliderShape.Overlap(query, c.shape)) results.Add(c);
         }
     }
 }

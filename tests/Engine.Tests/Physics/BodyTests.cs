@@ -50,6 +50,11 @@ public sealed class BodyTests
         Assert.True(body.IsGrounded);
         Assert.Equal(4f, body.Position.Y, 2);
         Assert.True(maxGap < 0.2f, $"left the ramp by {maxGap}");
+
+        // Standing still halfway up, it neither slides nor sinks.
+        var idle = World.Walker("Idle", new Vector3(8, 2.2f, 1));
+        host.RunFrames(60);
+        Assert.Equal(new Vector3(8, 2, 1), idle.Position, new Vector3Tolerance(0.02f));
         while (body.Position.X > 1)
         {
             body.Transform.Position -= new Vector3(4f / 60f, 0, 0);
@@ -210,4 +215,10 @@ public sealed class BodyTests
         host.RunFrames(10);
         Assert.Equal(1f, body.Position.Y);
     }
+}
+
+internal sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+{
+    public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector3 v) => 0;
 }

@@ -30,7 +30,7 @@ public sealed class QueryTests
     {
         using var host = new HeadlessHost();
         var rider = World.Box("Rider", new Vector3(0, 0, 2), Vector3.One);
-        rider.GameObject.Layer = LayerMask.IgnoreRaycast;
+        rider.GameObject.Layer = LayerMask.IgnoreRaycastLayer;
         var back = World.Box("Back", new Vector3(0, 0, 5), Vector3.One);
         back.GameObject.Layer = 9;
         Assert.True(P.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));

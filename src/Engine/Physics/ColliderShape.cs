@@ -8,7 +8,7 @@ internal enum ShapeKind : byte { Sphere, Capsule, Box }
 /// A collider in world space. Spheres and capsules are a segment with a radius (a sphere's segment is a point);
 /// boxes are a centre, three unit axes and half extents.
 /// </summary>
-internal struct Shape
+internal struct ColliderShape
 {
     public ShapeKind Kind;
     public Vector3 Center;
@@ -23,17 +23,17 @@ internal struct Shape
     /// <summary>The smallest thickness of the shape, the step a sweep may take without skipping thin volumes.</summary>
     public readonly float Thickness => IsBox ? 2 * MathF.Min(Half.X, MathF.Min(Half.Y, Half.Z)) : 2 * Radius;
 
-    public static Shape Segment(Vector3 a, Vector3 b, float radius)
+    public static ColliderShape Segment(Vector3 a, Vector3 b, float radius)
     {
-        var s = new Shape { Kind = a == b ? ShapeKind.Sphere : ShapeKind.Capsule, A = a, B = b, Center = (a + b) * 0.5f, Radius = radius };
+        var s = new ColliderShape { Kind = a == b ? ShapeKind.Sphere : ShapeKind.Capsule, A = a, B = b, Center = (a + b) * 0.5f, Radius = radius };
         var r = new Vector3(radius);
         s.Bounds = Bounds.FromMinMax(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r);
         return s;
     }
 
-    public static Shape Box(Vector3 center, Quaternion rotation, Vector3 half)
+    public static ColliderShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
-        var s = new Shape
+        var s = new ColliderShape
         {
             Kind = ShapeKind.Box,
             Center = center,
@@ -47,7 +47,7 @@ internal struct Shape
         return s;
     }
 
-    public readonly Shape Translated(Vector3 d)
+    public readonly ColliderShape Translated(Vector3 d)
     {
         var s = this;
         s.Center += d;
@@ -75,14 +75,14 @@ internal struct Shape
             var l = Vector3.Abs(ToLocal(p));
             return l.X <= Half.X && l.Y <= Half.Y && l.Z <= Half.Z;
         }
-        return Vector3.DistanceSquared(p, Geometry.ClosestOnSegment(A, B, p)) <= Radius * Radius;
+        return Vector3.DistanceSquared(p, ShapeMath.ClosestOnSegment(A, B, p)) <= Radius * Radius;
     }
 
     /// <summary>The point of the shape nearest to <paramref name="p"/>; p itself when inside.</summary>
     public readonly Vector3 ClosestPoint(Vector3 p)
     {
         if (IsBox) return BoxClosest(p);
-        var c = Geometry.ClosestOnSegment(A, B, p);
+        var c = ShapeMath.ClosestOnSegment(A, B, p);
         var d = p - c;
         float len = d.Length();
         return len <= Radius ? p : c + d * (Radius / len);
@@ -91,11 +91,11 @@ internal struct Shape
     /// <summary>Closest points between a segment and this box, by alternating projection (both sets are convex).</summary>
     public readonly float SegmentBoxDistanceSq(Vector3 a, Vector3 b, out Vector3 onSegment, out Vector3 onBox)
     {
-        var p = Geometry.ClosestOnSegment(a, b, Center);
+        var p = ShapeMath.ClosestOnSegment(a, b, Center);
         var q = BoxClosest(p);
         for (int i = 0; i < 6; i++)
         {
-            var np = Geometry.ClosestOnSegment(a, b, q);
+            var np = ShapeMath.ClosestOnSegment(a, b, q);
             var nq = BoxClosest(np);
             bool settled = Vector3.DistanceSquared(np, p) < 1e-10f;
             p = np;
@@ -107,23 +107,23 @@ internal struct Shape
         return Vector3.DistanceSquared(p, q);
     }
 
-    public static bool Overlap(in Shape a, in Shape b, float skin = 0f)
+    public static bool Overlap(in ColliderShape a, in ColliderShape b, float skin = 0f)
     {
-        if (!a.Bounds.Intersects(b.Bounds) && !Geometry.Near(a.Bounds, b.Bounds, skin)) return false;
+        if (!a.Bounds.Intersects(b.Bounds) && !ShapeMath.Near(a.Bounds, b.Bounds, skin)) return false;
         if (!a.IsBox && !b.IsBox)
         {
             float r = a.Radius + b.Radius + skin;
-            return Geometry.SegmentSegmentDistanceSq(a.A, a.B, b.A, b.B, out _, out _) <= r * r;
+            return ShapeMath.SegmentSegmentDistanceSq(a.A, a.B, b.A, b.B, out _, out _) <= r * r;
         }
         if (a.IsBox && b.IsBox) return BoxBox(a, b, skin);
-        ref readonly Shape box = ref a.IsBox ? ref a : ref b;
-        ref readonly Shape seg = ref a.IsBox ? ref b : ref a;
+        ref readonly ColliderShape box = ref a.IsBox ? ref a : ref b;
+        ref readonly ColliderShape seg = ref a.IsBox ? ref b : ref a;
         float rr = seg.Radius + skin;
         if (seg.Kind == ShapeKind.Sphere) return Vector3.DistanceSquared(seg.A, box.BoxClosest(seg.A)) <= rr * rr;
         return box.SegmentBoxDistanceSq(seg.A, seg.B, out _, out _) <= rr * rr;
     }
 
-    static bool BoxBox(in Shape a, in Shape b, float skin)
+    static bool BoxBox(in ColliderShape a, in ColliderShape b, float skin)
     {
         Span<Vector3> axes = stackalloc Vector3[15];
         axes[0] = a.AxisX; axes[1] = a.AxisY; axes[2] = a.AxisZ;
@@ -150,7 +150,7 @@ internal struct Shape
     /// How far a segment-with-radius <paramref name="body"/> must move along <paramref name="normal"/> to leave this shape.
     /// The normal points from this shape toward the body.
     /// </summary>
-    public readonly bool Penetration(in Shape body, out Vector3 normal, out float depth)
+    public readonly bool Penetration(in ColliderShape body, out Vector3 normal, out float depth)
     {
         normal = default;
         depth = 0;
@@ -158,7 +158,7 @@ internal struct Shape
         if (!IsBox)
         {
             float r = Radius + body.Radius;
-            float d2 = Geometry.SegmentSegmentDistanceSq(body.A, body.B, A, B, out var onBody, out var onThis);
+            float d2 = ShapeMath.SegmentSegmentDistanceSq(body.A, body.B, A, B, out var onBody, out var onThis);
             if (d2 >= r * r) return false;
             float d = MathF.Sqrt(d2);
             if (d > 1e-5f) normal = (onBody - onThis) / d;
@@ -211,13 +211,13 @@ internal struct Shape
         {
             case ShapeKind.Box: return RayBox(origin, dir, maxDistance, out distance, out normal);
             case ShapeKind.Sphere:
-                if (!Geometry.RaySphere(origin, dir, Center, Radius, out distance) || distance > maxDistance) return false;
+                if (!ShapeMath.RaySphere(origin, dir, Center, Radius, out distance) || distance > maxDistance) return false;
                 normal = Vector3.Normalize(origin + dir * distance - Center);
                 return true;
             default:
-                if (!Geometry.RayCapsule(origin, dir, A, B, Radius, out distance) || distance > maxDistance) return false;
+                if (!ShapeMath.RayCapsule(origin, dir, A, B, Radius, out distance) || distance > maxDistance) return false;
                 var hit = origin + dir * distance;
-                var n = hit - Geometry.ClosestOnSegment(A, B, hit);
+                var n = hit - ShapeMath.ClosestOnSegment(A, B, hit);
                 normal = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : -dir;
                 return true;
         }
@@ -259,7 +259,7 @@ internal struct Shape
     }
 }
 
-internal static class Geometry
+internal static class ShapeMath
 {
     public static bool Near(Bounds a, Bounds b, float skin)
     {
