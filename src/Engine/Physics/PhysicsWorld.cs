@@ -629,7 +629,10 @@ internal static class PhysicsWorld
                         RelativeVelocity = (aFirst ? rel : -rel) / dt,
                         LastSeen = stepIndex,
                     };
-                    found.Add((slot, renewed ? EventKind.Stay : EventKind.Enter));
+                    // A stay nobody listens to is kept as a pair but not queued for delivery.
+                    const int stays = (1 << (int)PhysicsHook.TriggerStay) | (1 << (int)PhysicsHook.CollisionStay);
+                    if (!renewed || ((Listeners(c, b) | Listeners(o, obody)) & stays) != 0)
+                        found.Add((slot, renewed ? EventKind.Stay : EventKind.Enter));
                 }
             }
         }
