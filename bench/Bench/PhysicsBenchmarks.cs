@@ -16,6 +16,11 @@ public static partial class Benchmarks
     {
         All.Add(("physics.step.150-bodies", () => PhysicsStep(150, "physics.step (150 bodies)")));
         All.Add(("physics.step.scaling", PhysicsScaling));
+        All.Add(("physics.step.crowded", () =>
+        {
+            var (median, p99, worst, pairs) = TimeSteps(150, 600, crowded: true);
+            Report("physics.step (150 bodies in the corridors)", $"median {Ms(median)} ms, p99 {Ms(p99)} ms, worst {Ms(worst)} ms, {pairs} live pairs");
+        }));
         All.Add(("physics.raycast", PhysicsRaycast));
     }
 
@@ -103,13 +108,15 @@ public static partial class Benchmarks
         return s;
     }
 
-    static void AddWalkers(School s, int count)
+    /// <summary>A quarter on the grounds, the rest spread over the three floors (or packed into the corridors).</summary>
+    static void AddWalkers(School s, int count, bool crowded = false)
     {
         for (int i = 0; i < count; i++)
         {
             Vector3 p;
             int where = i % 4;
             if (where == 0) p = new Vector3(s.Rng.NextSingle() * 40 - 70, 0, s.Rng.NextSingle() * 120 - 60);
+            else if (crowded) p = new Vector3(s.Rng.NextSingle() * 3 - 1.5f, (where - 1) * FloorHeight, s.Rng.NextSingle() * 90 - 45);
             else p = new Vector3(s.Rng.NextSingle() * 38 - 19, (where - 1) * FloorHeight, s.Rng.NextSingle() * 116 - 58);
             var go = new GameObject("Chara" + i) { Tag = "Chara" };
             go.Transform.Position = p;
@@ -146,12 +153,12 @@ public static partial class Benchmarks
     /// <summary>Median, 99th percentile and worst of one physics step, in milliseconds.</summary>
     static string breakdown = "";
 
-    static (double median, double p99, double worst, int pairs) TimeSteps(int bodies, int frames = 600)
+    static (double median, double p99, double worst, int pairs) TimeSteps(int bodies, int frames = 600, bool crowded = false)
     {
         using var host = new HeadlessHost();
         Log.EchoToConsole = false;
         var school = BuildSchool();
-        AddWalkers(school, bodies);
+        AddWalkers(school, bodies, crowded);
         const float dt = 1f / 60f;
         // Long enough a warm-up for the tiered JIT to settle, and no garbage of earlier runs left to collect.
         for (int i = 0; i < 400; i++) { Walk(school, dt); PhysicsWorld.Step(dt); }
