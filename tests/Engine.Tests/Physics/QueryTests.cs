@@ -139,6 +139,39 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Collider_bounds_follow_the_transform_scale_and_rotation()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("Parent");
+        parent.Transform.LocalScale = new Vector3(2, 1, 1);
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var child = new GameObject("Child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var box = child.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 2, 3);
+        box.Center = new Vector3(0, 1, 0);
+        Assert.Equal(new Vector3(12, 1, 0), box.Bounds.Center);
+        Assert.Equal(new Vector3(2, 2, 3), box.Bounds.Size);
+        child.Transform.LocalRotation = Quat.Euler(0, 90, 0);
+        Assert.Equal(3f, box.Bounds.Size.X, 3);
+        Assert.Equal(2f, box.Bounds.Size.Z, 3);
+
+        var sphere = child.AddComponent<SphereCollider>();
+        sphere.Radius = 0.5f;
+        Assert.Equal(new Vector3(2, 2, 2), sphere.Bounds.Size);
+
+        var cap = new GameObject("Cap").AddComponent<CapsuleCollider>();
+        cap.Direction = CapsuleDirection.Z;
+        cap.Radius = 0.25f;
+        cap.Height = 2;
+        cap.Transform.LocalScale = new Vector3(1, 1, 3);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 6), cap.Bounds.Size);
+        cap.Height = 0.1f;
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0.5f), cap.Bounds.Size);
+    }
+
+    [Fact]
     public void Disabled_and_inactive_colliders_are_not_hit()
     {
         using var host = new HeadlessHost();
