@@ -5,6 +5,7 @@ public static partial class Benchmarks
 {
     public static readonly List<(string name, Action run)> All = new();
 
+    // Each module's file adds its own benchmarks.
     static Benchmarks()
     {
         AddPhysics();
