@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 internal sealed class SpatialHash
 {
-    const int MaxCellsPerCollider = 512;
+    const int MaxCellsPerCollider = 4096;
 
     // Open addressing over cell keys. Cells are never removed: an emptied cell keeps its (empty) list, and the
     // number of cells stays bounded by the space the world's colliders have covered.
