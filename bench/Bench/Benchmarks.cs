@@ -9,11 +9,5 @@ public static partial class Benchmarks
         .. AnimationBenchmarks.All,
     ];
 
-    // Each module's file adds its own benchmarks.
-    static Benchmarks()
-    {
-        AddPhysics();
-    }
-
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");
 }

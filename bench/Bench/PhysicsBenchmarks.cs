@@ -19,7 +19,7 @@ public static partial class Benchmarks
         All.Add(("physics.step.crowded", () =>
         {
             var (median, p99, worst, pairs) = TimeSteps(150, 600, crowded: true);
-            Report("physics.step (150 bodies in the corridors)", $"median {Ms(median)} ms, p99 {Ms(p99)} ms, worst {Ms(worst)} ms, {pairs} live pairs");
+            Report("physics.step (150 bodies in the corridors)", $"median {Fixed3(median)} ms, p99 {Fixed3(p99)} ms, worst {Fixed3(worst)} ms, {pairs} live pairs");
         }));
         All.Add(("physics.raycast", PhysicsRaycast));
     }
@@ -178,7 +178,7 @@ public static partial class Benchmarks
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         Array.Sort(times);
         var pr = PhysicsWorld.PhaseTicks;
-        string Part(int i) => Ms(pr[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, pr[5]));
+        string Part(int i) => Fixed3(pr[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, pr[5]));
         breakdown = $"sync {Part(0)}, bodies {Part(1)}, separation {Part(2)}, pairs {Part(3)}, events {Part(4)} ms; {allocated} B allocated per step";
         Array.Clear(pr);
         int pairs = PhysicsWorld.PairCount;
@@ -194,7 +194,7 @@ public static partial class Benchmarks
         protected override void OnTriggerExit(Collider other) => Exits++;
     }
 
-    static string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+    static string Fixed3(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
     static void PhysicsStep(int bodies, string label)
     {
@@ -204,7 +204,7 @@ public static partial class Benchmarks
             Report("physics.world", FormattableString.Invariant($"{s.Solids} static solids, {s.Triggers} triggers"));
         }
         var (median, p99, worst, pairs) = TimeSteps(bodies);
-        Report(label, $"median {Ms(median)} ms, p99 {Ms(p99)} ms, worst {Ms(worst)} ms, {pairs} live pairs");
+        Report(label, $"median {Fixed3(median)} ms, p99 {Fixed3(p99)} ms, worst {Fixed3(worst)} ms, {pairs} live pairs");
         Report("  mean per part", breakdown);
     }
 
@@ -214,7 +214,7 @@ public static partial class Benchmarks
         {
             var (median, p99, worst, pairs) = TimeSteps(n, 300);
             Report(FormattableString.Invariant($"physics.step ({n} bodies)"),
-                $"median {Ms(median)} ms, p99 {Ms(p99)} ms, worst {Ms(worst)} ms, {Ms(median * 1000 / n)} us/body, {pairs} pairs");
+                $"median {Fixed3(median)} ms, p99 {Fixed3(p99)} ms, worst {Fixed3(worst)} ms, {Fixed3(median * 1000 / n)} us/body, {pairs} pairs");
         }
     }
 
