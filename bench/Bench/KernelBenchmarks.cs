@@ -12,6 +12,7 @@ public static partial class Benchmarks
         All.Add(("Master.LoadFullDataSet", MasterLoadFullDataSet));
         RegisterSaveStore();
         RegisterNavigation();
+        AddPhysics();
     }
 
     sealed class Idle : Behaviour

@@ -4,8 +4,8 @@ namespace Engine.Animation;
 public enum AttackType { HandR = 0, HandL = 1, KickR = 2, KickL = 3 }
 
 /// <summary>
-/// Marks a small sphere at a hand or foot that becomes an attack trigger while a blow lands. The object is off at
-/// rest; the trigger collider itself is added by the physics module's owner of this model.
+/// Marks a small sphere at a hand or foot that becomes an attack trigger while a blow lands. The object, with its
+/// trigger collider, is off at rest; switching it on while the limb is already inside a victim reports an enter.
 /// </summary>
 public sealed class AttackSphere : Component
 {

@@ -143,6 +143,12 @@ public static class HumanoidBuilder
             kick.Transform.SetParent(foot, false);
             kick.Transform.LocalPosition = new Vector3(0, -0.03f, 0.08f);
             kick.AddComponent<AttackSphere>().Type = side < 0 ? AttackType.KickL : AttackType.KickR;
+            foreach (var sphere in new[] { strike, kick })
+            {
+                var trigger = sphere.AddComponent<SphereCollider>();
+                trigger.IsTrigger = true;
+                trigger.Radius = sphere.GetComponent<AttackSphere>()!.Radius;
+            }
             strike.SetActive(false);
             kick.SetActive(false);
         }

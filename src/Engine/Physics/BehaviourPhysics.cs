@@ -1,0 +1,83 @@
+using System.Reflection;
+
+namespace Engine;
+
+internal enum PhysicsHook { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
+
+/// <summary>
+/// The physics hooks. They run in the physics phase, before the update hooks, on every active behaviour of the
+/// collider's object and, for a collider that moves with a body, of the body's object too.
+/// </summary>
+public partial class Behaviour
+{
+    static readonly Dictionary<Type, int> physicsHookMasks = new();
+    int physicsHooks = -1;
+
+    /// <summary>Another collider began to overlap a trigger volume of this object (or this object's collider entered one).</summary>
+    protected virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>The overlap went on through this physics step.</summary>
+    protected virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended, or one side was disabled, deactivated or destroyed.</summary>
+    protected virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>A solid contact began.</summary>
+    protected virtual void OnCollisionEnter(Collision collision) { }
+
+    protected virtual void OnCollisionStay(Collision collision) { }
+
+    protected virtual void OnCollisionExit(Collision collision) { }
+
+    internal bool Handles(PhysicsHook hook)
+    {
+        if (physicsHooks < 0) physicsHooks = HookMask(GetType());
+        return (physicsHooks & (1 << (int)hook)) != 0;
+    }
+
+    /// <summary>One bit per physics hook this behaviour's type overrides.</summary>
+    internal int PhysicsHookMask
+    {
+        get
+        {
+            if (physicsHooks < 0) physicsHooks = HookMask(GetType());
+            return physicsHooks;
+        }
+    }
+
+    internal void CallPhysicsHook(PhysicsHook hook, Collider other, Collision? collision)
+    {
+        switch (hook)
+        {
+            case PhysicsHook.TriggerEnter: Safe.Run(OnTriggerEnter, other, this); break;
+            case PhysicsHook.TriggerStay: Safe.Run(OnTriggerStay, other, this); break;
+            case PhysicsHook.TriggerExit: Safe.Run(OnTriggerExit, other, this); break;
+            case PhysicsHook.CollisionEnter: Safe.Run(OnCollisionEnter, collision!, this); break;
+            case PhysicsHook.CollisionStay: Safe.Run(OnCollisionStay, collision!, this); break;
+            case PhysicsHook.CollisionExit: Safe.Run(OnCollisionExit, collision!, this); break;
+        }
+    }
+
+    /// <summary>Which hooks a behaviour type overrides, so that objects with no listener cost nothing per event.</summary>
+    static int HookMask(Type type)
+    {
+        lock (physicsHookMasks)
+        {
+            if (physicsHookMasks.TryGetValue(type, out int mask)) return mask;
+            mask = 0;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+            (string name, Type arg)[] hooks =
+            [
+                (nameof(OnTriggerEnter), typeof(Collider)), (nameof(OnTriggerStay), typeof(Collider)), (nameof(OnTriggerExit), typeof(Collider)),
+                (nameof(OnCollisionEnter), typeof(Collision)), (nameof(OnCollisionStay), typeof(Collision)), (nameof(OnCollisionExit), typeof(Collision)),
+            ];
+            for (int i = 0; i < hooks.Length; i++)
+            {
+                var m = type.GetMethod(hooks[i].name, flags, [hooks[i].arg]);
+                if (m != null && m.DeclaringType != typeof(Behaviour)) mask |= 1 << i;
+            }
+            physicsHookMasks[type] = mask;
+            return mask;
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// A uniform grid over world space, hashed by cell. Each collider sits in the cells its bounds cover and is moved
+/// only when that cell range changes, so static scenery costs nothing per step. Colliders too large for the grid
+/// (grounds, long walls) are kept in a short list that every query reads.
+/// </summary>
+internal sealed class SpatialHash
+{
+    const int MaxCellsPerCollider = 4096;
+
+    // Open addressing over cell keys. Cells are never removed: an emptied cell keeps its (empty) list, and the
+    // number of cells stays bounded by the space the world's colliders have covered.
+    long[] keys = new long[1024];
+    List<Collider>?[] lists = new List<Collider>?[1024];
+    int cellCount;
+    readonly List<Collider> big = new();
+    int stamp;
+
+    public SpatialHash(float cellSize) => CellSize = cellSize;
+
+    public float CellSize { get; }
+
+    /// <summary>The union of every bounds ever inserted; rays are clipped to it.</summary>
+    public Bounds WorldBounds { get; private set; } = Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
+
+    public int BigCount => big.Count;
+
+    public void Clear()
+    {
+        Array.Clear(keys);
+        Array.Clear(lists);
+        cellCount = 0;
+        big.Clear();
+        WorldBounds = Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
+        hasWorld = false;
+    }
+
+    int Cell(float v) => (int)MathF.Floor(v / CellSize);
+
+    static long Key(int x, int y, int z) => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
+
+    static int Slot(long key, int mask) => (int)((ulong)(key * -7046029254386353131L) >> 40) & mask;
+
+    List<Collider>? Find(long key)
+    {
+        int mask = keys.Length - 1;
+        for (int i = Slot(key, mask); ; i = (i + 1) & mask)
+        {
+            var list = lists[i];
+            if (list == null) return null;
+            if (keys[i] == key) return list;
+        }
+    }
+
+    List<Collider> GetOrAdd(long key)
+    {
+        int mask = keys.Length - 1;
+        int i = Slot(key, mask);
+        for (; lists[i] != null; i = (i + 1) & mask)
+            if (keys[i] == key) return lists[i]!;
+        var list = new List<Collider>(4);
+        keys[i] = key;
+        lists[i] = list;
+        if (++cellCount * 2 > keys.Length) Grow();
+        return list;
+    }
+
+    void Grow()
+    {
+        var oldKeys = keys;
+        var oldLists = lists;
+        keys = new long[oldKeys.Length * 2];
+        lists = new List<Collider>?[oldKeys.Length * 2];
+        int mask = keys.Length - 1;
+        for (int j = 0; j < oldKeys.Length; j++)
+        {
+            if (oldLists[j] == null) continue;
+            int i = Slot(oldKeys[j], mask);
+            while (lists[i] != null) i = (i + 1) & mask;
+            keys[i] = oldKeys[j];
+            lists[i] = oldLists[j];
+        }
+    }
+
+    /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
+    public void Update(Collider c)
+    {
+        var b = c.shape.Bounds;
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
+        int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        GrowWorld(b);
+        if (c.inGrid && x0 == c.cellX0 && y0 == c.cellY0 && z0 == c.cellZ0 && x1 == c.cellX1 && y1 == c.cellY1 && z1 == c.cellZ1) return;
+        if (c.inBigList && IsBig(x0, y0, z0, x1, y1, z1)) return;
+        Remove(c);
+        if (IsBig(x0, y0, z0, x1, y1, z1))
+        {
+            big.Add(c);
+            c.inBigList = true;
+            return;
+        }
+        c.cellX0 = x0; c.cellY0 = y0; c.cellZ0 = z0; c.cellX1 = x1; c.cellY1 = y1; c.cellZ1 = z1;
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    GetOrAdd(Key(x, y, z)).Add(c);
+                }
+        c.inGrid = true;
+    }
+
+    static bool IsBig(int x0, int y0, int z0, int x1, int y1, int z1) =>
+        (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerCollider;
+
+    bool hasWorld;
+
+    void GrowWorld(Bounds b)
+    {
+        if (!hasWorld) { WorldBounds = b; hasWorld = true; return; }
+        var w = WorldBounds;
+        if (w.Min.X <= b.Min.X && w.Min.Y <= b.Min.Y && w.Min.Z <= b.Min.Z && w.Max.X >= b.Max.X && w.Max.Y >= b.Max.Y && w.Max.Z >= b.Max.Z) return;
+        w.Encapsulate(b);
+        WorldBounds = w;
+    }
+
+    public void Remove(Collider c)
+    {
+        if (c.inBigList)
+        {
+            big.Remove(c);
+            c.inBigList = false;
+        }
+        if (!c.inGrid) return;
+        for (int x = c.cellX0; x <= c.cellX1; x++)
+            for (int y = c.cellY0; y <= c.cellY1; y++)
+                for (int z = c.cellZ0; z <= c.cellZ1; z++)
+                {
+                    Find(Key(x, y, z))?.Remove(c);
+                }
+        c.inGrid = false;
+    }
+
+    /// <summary>Adds to <paramref name="result"/> every collider whose cells meet the box, each once.</summary>
+    public void Query(Bounds b, List<Collider> result)
+    {
+        int s = ++stamp;
+        foreach (var c in big)
+            if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
+        int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > cellCount * 4L)
+        {
+            // A query larger than the populated grid reads the cells instead of the empty space.
+            for (int i = 0; i < keys.Length; i++)
+            {
+                var list = lists[i];
+                if (list == null || list.Count == 0) continue;
+                long k = keys[i];
+                int kx = Unpack(k >> 42), ky = Unpack(k >> 21), kz = Unpack(k);
+                if (kx < x0 || kx > x1 || ky < y0 || ky > y1 || kz < z0 || kz > z1) continue;
+                foreach (var c in list)
+                    if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+            }
+            return;
+        }
+        for (int x = x0; x <= x1; x++)
+            for (int y = y0; y <= y1; y++)
+                for (int z = z0; z <= z1; z++)
+                {
+                    var list = Find(Key(x, y, z));
+                    if (list == null) continue;
+                    for (int i = 0; i < list.Count; i++)
+                    {
+                        var c = list[i];
+                        if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+                    }
+                }
+    }
+
+    static int Unpack(long v)
+    {
+        int x = (int)(v & 0x1FFFFF);
+        return x >= 0x100000 ? x - 0x200000 : x;
+    }
+}
