@@ -128,6 +128,7 @@ public static class UIRenderer
     static void Draw()
     {
         if (!RaylibRenderer.Enabled) return;
+        RaylibRenderer.TextDrawer ??= ImmediateText.Draw;
         RaylibUI.Flush(Build());
     }
 }
