@@ -11,6 +11,7 @@ public static partial class Benchmarks
         All.Add(("Kernel.CreateDestroyObjects", CreateDestroyObjects));
         All.Add(("Master.LoadFullDataSet", MasterLoadFullDataSet));
         RegisterSaveStore();
+        All.Add(("UI.ShopList400Widgets", UIBenchmarks.ShopList));
     }
 
     sealed class Idle : Behaviour
