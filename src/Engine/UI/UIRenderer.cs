@@ -98,6 +98,8 @@ public static class UIRenderer
         }
         else if (alpha > 0)
         {
+            // A node wholly outside its viewport draws nothing of its own (its children may still reach in).
+            if (clip is { } cv && rt != null && !cv.Overlaps(ScreenBounds(rt.Rect, m))) goto children;
             list.SetClip(clip);
             var ctx = new UIDrawContext(list, m, alpha);
             for (int i = 0; i < comps.Count; i++)
@@ -107,7 +109,8 @@ public static class UIRenderer
                     catch (Exception ex) { Log.Exception(ex, g); }
                 }
         }
-        else if (!collecting) return;
+        else return;
+        children:
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return;
         var children = t.Children;
         for (int i = 0; i < children.Count; i++) Walk(canvas, children[i], m, alpha, clip);
@@ -128,6 +131,7 @@ public static class UIRenderer
     static void Draw()
     {
         if (!RaylibRenderer.Enabled) return;
+        RaylibRenderer.TextDrawer ??= ImmediateText.Draw;
         RaylibUI.Flush(Build());
     }
 }
