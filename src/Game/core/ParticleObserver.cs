@@ -2,37 +2,93 @@ using Engine;
 
 namespace Client.Framework.Observers;
 
+/// <summary>A particle system the observer can start and ask whether it (or one of its child systems) still lives.</summary>
+public interface IParticleSystem
+{
+    void Play();
+
+    bool IsAlive(bool withChildren = true);
+}
+
 /// <summary>
-/// Plays an effect and reports once when it has finished. The engine has no particle systems yet, so an effect
-/// lasts <see cref="duration"/> seconds of scaled time; the full observer over particle systems replaces this one.
+/// Starts every particle system on its object and below it, and reports once, in the first frame in which none of
+/// them is alive. The engine has no particle renderer yet, so an effect made of no systems at all is timed by
+/// <see cref="duration"/> instead of never finishing: otherwise every such effect would stay out of its pool for good.
 /// </summary>
 public sealed class ParticleObserver : Behaviour
 {
     /// <summary>A play is under way.</summary>
     public bool active;
 
-    public Action? onCompleted;
+    public Action? onCompleted = static () => { };
 
-    /// <summary>Seconds an effect lasts.</summary>
+    public readonly List<IParticleSystem> particleList = new();
+
+    public bool initialized;
+
+    /// <summary>Seconds a play of an object without particle systems lasts.</summary>
     public float duration = 1f;
 
     float elapsed;
 
-    /// <summary>Starts the effect again; replaces the completion callback (none allowed).</summary>
     public void Play(Action? onCompleted = null)
     {
         active = true;
         this.onCompleted = onCompleted;
         elapsed = 0f;
+        if (!initialized)
+        {
+            initialized = true;
+            // The object's own systems come first, then those of its descendants in hierarchy order.
+            particleList.AddRange(GetComponentsInChildren<IParticleSystem>());
+        }
+        foreach (var ps in particleList)
+        {
+            if (ps is EngineObject { IsDestroyed: true }) continue;
+            try { ps.Play(); } catch (Exception ex) { Log.Exception(ex, this); }
+        }
     }
 
     protected override void Update()
     {
         if (!active) return;
-        elapsed += Time.DeltaTime;
-        if (elapsed < duration) return;
+        if (particleList.Count == 0)
+        {
+            elapsed += Time.DeltaTime;
+            if (elapsed < duration) return;
+        }
+        else
+        {
+            foreach (var ps in particleList)
+                if (ps is not EngineObject { IsDestroyed: true } && ps.IsAlive(true)) return;
+        }
         active = false;
-        var done = onCompleted;
-        done?.Invoke();
+        onCompleted?.Invoke();
+    }
+}
+
+/// <summary>
+/// A stand-in particle system for effect templates until the engine draws particles: alive for
+/// <see cref="lifetime"/> seconds of scaled time after each play, and while a child system is.
+/// </summary>
+public sealed class TimedParticleSystem : Behaviour, IParticleSystem
+{
+    public float lifetime = 1f;
+    float remaining;
+
+    public void Play() => remaining = lifetime;
+
+    public bool IsAlive(bool withChildren = true)
+    {
+        if (remaining > 0) return true;
+        if (!withChildren || IsDestroyed) return false;
+        foreach (var child in GetComponentsInChildren<TimedParticleSystem>())
+            if (child != this && child.remaining > 0) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (remaining > 0) remaining -= Time.DeltaTime;
     }
 }

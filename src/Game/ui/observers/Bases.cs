@@ -1,0 +1,78 @@
+using System.Numerics;
+using Client.Framework.Core;
+using Engine;
+using Engine.UI;
+
+namespace Client.Framework.Observers;
+
+/// <summary>Base of world actors: a scale with a horizontal flip folded into the x axis.</summary>
+public class TransformBehaviour : SystemBehaviour
+{
+    protected float _flip = 1f;
+    protected Vector3 _scale = Vector3.One;
+
+    public Vector3 scale
+    {
+        get => _scale;
+        set { _scale = value; Apply(); }
+    }
+
+    public bool flip
+    {
+        get => _flip < 0;
+        set { _flip = value ? -1f : 1f; Apply(); }
+    }
+
+    void Apply()
+    {
+        if (IsDestroyed) return;
+        cachedTransform.LocalScale = new Vector3(_scale.X * _flip, _scale.Y, _scale.Z);
+    }
+}
+
+/// <summary>Base of screen elements: the rect transform, its anchored position and size, and the same scale and flip.</summary>
+public class RectTransformBehaviour : SystemBehaviour
+{
+    RectTransform? rectTransform;
+    protected float _flip = 1f;
+    protected Vector3 _scale = Vector3.One;
+
+    public RectTransform cachedRectTransform
+    {
+        get
+        {
+            if (!EngineObject.Alive(rectTransform)) rectTransform = RectTransform.Of(cachedObject);
+            return rectTransform;
+        }
+    }
+
+    public Vector2 position
+    {
+        get => cachedRectTransform.AnchoredPosition;
+        set => cachedRectTransform.AnchoredPosition = value;
+    }
+
+    public Vector2 size
+    {
+        get => cachedRectTransform.SizeDelta;
+        set => cachedRectTransform.SizeDelta = value;
+    }
+
+    public Vector3 scale
+    {
+        get => _scale;
+        set { _scale = value; Apply(); }
+    }
+
+    public bool flip
+    {
+        get => _flip < 0;
+        set { _flip = value ? -1f : 1f; Apply(); }
+    }
+
+    void Apply()
+    {
+        if (IsDestroyed) return;
+        cachedRectTransform.LocalScale = new Vector3(_scale.X * _flip, _scale.Y, _scale.Z);
+    }
+}
