@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Framework.Dialog;
+using Client.Framework.Sounds;
 using Engine;
 using Engine.UI;
 
@@ -264,6 +265,37 @@ public class AnimatedWindowTests
         dialog.Hide(() => runs.Add("second"));
         Ui.Settle(host);
         Assert.Equal(["first", "first", "second"], runs);
+    }
+
+    static int Clicks() => SoundManager.Instance.EffectChannels.Count(c => c.IsPlaying && c.Clip?.Name == "click");
+
+    [Fact]
+    public void A_text_dialog_opens_silently_and_clicks_as_it_closes()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var dialog = DialogManager.Instance.okDialog!;
+        host.RunFrames(3);
+        dialog.Show("お知らせ", "本文");
+        host.RunFrames(2);
+        Assert.Equal(0, Clicks());
+        Ui.Settle(host);
+        dialog.Hide(null);
+        Assert.Equal(1, Clicks());
+        Assert.DoesNotContain(log.Messages, m => m.StartsWith("SE["));
+    }
+
+    [Fact]
+    public void A_window_hidden_before_its_late_open_stays_closed_and_reports_the_close()
+    {
+        using var host = new HeadlessHost();
+        var dialog = DialogManager.Instance.okDialog!;
+        int closed = 0;
+        dialog.Show("お知らせ", "本文", () => closed++);
+        dialog.Hide(null);
+        Ui.Settle(host);
+        Assert.Equal(1, closed);
+        Assert.False(dialog.IsActive());
     }
 
     [Fact]

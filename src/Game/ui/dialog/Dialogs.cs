@@ -75,9 +75,13 @@ public class AnimationDialog : IDialog
         Observer?.Play(dialogAnimationName, () => onOpened());
     }
 
+    /// <summary>Counts shows and hides, so a late open can tell that the window was closed in the meantime.</summary>
+    protected int showSerial;
+
     public override void Hide(Action? onClosed = null)
     {
         if (IsDestroyed) return;
+        showSerial++;
         if (onClosed != null) this.onClosed = onClosed;
         if (!string.IsNullOrEmpty(animationSE)) SoundManager.Instance.PlaySE(animationSE);
         var observer = Observer;
@@ -135,9 +139,11 @@ public class TextDialog : AnimationDialog
         if (onClosed != null) this.onClosed = onClosed;
         SetActive(true);
         HideUntilOpened();
+        int serial = ++showSerial;
         DeferredCall.CallWaitForOneFrame(() =>
         {
-            if (IsDestroyed) return;
+            // Gone with its scene, or closed before it had opened: opening now would leave a window no one closes.
+            if (IsDestroyed || serial != showSerial) return;
             UpdateSize();
             Observer?.Play(openAnimation, static () => { });
         });
