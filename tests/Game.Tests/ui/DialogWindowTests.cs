@@ -56,4 +56,31 @@ public class DialogWindowTests
             }
         }
     }
+
+    [WindowFact]
+    public void Ok_two_choice_and_select_dialogs_at_the_reference_size()
+    {
+        Directory.CreateDirectory(ShotDir);
+        foreach (var kind in new[] { "ok", "decide", "select" })
+        {
+            string file = Path.Combine(ShotDir, $"{kind}-1136x640.png");
+            File.Delete(file);
+            using (var window = new WindowHost("Dialog test"))
+            {
+                BuildScene();
+                var dialogs = DialogManager.Instance;
+                switch (kind)
+                {
+                    case "ok": dialogs.ShowOkDialog("受取完了", "コイン×100を受け取りました"); break;
+                    case "decide": dialogs.ShowDecideDialog("性別の選択", "主人公の性別を選んでください", "男子", "女子"); break;
+                    default:
+                        dialogs.selectDialog!.SetText("行き先", "どこへ行きますか？");
+                        dialogs.selectDialog.Show(["教室", "体育館", "プール"], _ => { });
+                        break;
+                }
+                window.Run(maxFrames: 40, screenshotPath: file);
+            }
+            Assert.False(ImageCheck.IsSingleColour(file));
+        }
+    }
 }
