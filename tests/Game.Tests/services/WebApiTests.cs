@@ -158,6 +158,7 @@ public sealed class WebApiTests : IDisposable
     [InlineData("https://user@store.example.com/", false)]
     public void Forced_update_opens_only_a_store_address_and_only_when_the_player_answers(string url, bool opens)
     {
+        LocalizeConfig.systemLanguage = SystemLanguage.English;
         Answer(ServerConfig.ForceUpdateAPI, "url=" + url);
         bool continued = false;
         ForceUpdateManager.Instance.UpdateCheck(() => continued = true);
@@ -172,6 +173,14 @@ public sealed class WebApiTests : IDisposable
         Assert.True(NativeDialogs.Answer(dialog.Id, true));
         Assert.Equal(opens ? [new Uri(url).AbsoluteUri] : [], opened);
         Assert.False(continued);
+    }
+
+    [Fact]
+    public void Forced_update_speaks_japanese_to_a_japanese_player()
+    {
+        LocalizeConfig.systemLanguage = SystemLanguage.Japanese;
+        ForceUpdateManager.Instance.ShowDialog("https://store.example.com/x");
+        Assert.Equal(ForceUpdateManager.MessageJapanese, Assert.Single(NativeDialogs.Open).Message);
     }
 
     [Fact]
