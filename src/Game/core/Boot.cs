@@ -26,9 +26,13 @@ public class Boot
 
     /// <summary>
     /// The item stores' set-up, which the scene start runs once per run through <see cref="InitializeItemStores"/>
-    /// (possessions, then inventory). The item stores install it; until then it does nothing.
+    /// (possessions, then inventory). Tests may replace it.
     /// </summary>
-    public static Action ItemStoresInitializer { get; set; } = () => { };
+    public static Action ItemStoresInitializer { get; set; } = () =>
+    {
+        ItemPossession.Instance.Initialize();
+        ItemInventory.Instance.Initialize();
+    };
 
     public static void InitializeItemStores() => Safe.Run(ItemStoresInitializer);
 
