@@ -26,6 +26,18 @@ public class TextTests
         Assert.True(font.Glyph(0x10FFFD).face < 0); // a private-use character nobody ships
     }
 
+    [Fact]
+    public void A_character_outside_the_subset_comes_from_an_installed_system_font_or_is_a_box()
+    {
+        var font = new Font("Test", [FontFace.Load(Path.Combine(Application.ResourcesPath, Font.DefaultFiles[0]))!], Font.SystemFallbackFiles);
+        const int rare = 0x9F98; // a kanji of no common character set
+        Assert.False(font.Faces[0].HasGlyph(rare));
+        bool installed = Font.SystemFallbackFiles.Any(File.Exists);
+        var (face, advance) = font.Glyph(rare);
+        if (installed) { Assert.True(face >= 1); Assert.Equal(1f, advance, 2); }
+        else { Assert.Equal(-1, face); Assert.Equal(Font.MissingAdvance, advance); }
+    }
+
     [Theory]
     [InlineData("Hello", " world")]
     [InlineData("今日は", "いい天気ですね。")]

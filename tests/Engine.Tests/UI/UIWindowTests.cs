@@ -36,6 +36,10 @@ public class UIWindowTests
         badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -16), new Vector2(260, 56));
         var coins = UIFactory.Label(badge, "Coins", "コイン 12,345", 24, new Vector2(240, 50));
         coins.OutlineColor = Color.White;
+        var scripts = UIFactory.Label(hud, "Scripts", "English · Русский · 한국어 · 简体中文 · 繁體中文 · ภาษาไทย · 龘", 22, new Vector2(1000, 40));
+        scripts.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1000, 40));
+        scripts.Color = Color.White;
+        scripts.OutlineColor = new Color(0.1f, 0.15f, 0.2f, 0.9f);
     }
 
     [WindowFact]
