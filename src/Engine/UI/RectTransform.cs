@@ -178,7 +178,13 @@ public sealed class RectTransform : Component
     protected override void OnDestroy() => UILayout.Invalidate();
 
     /// <summary>Gives the object a rect transform (once) and answers it.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go)
+    {
+        if (go.GetComponent<RectTransform>() is { } rt) return rt;
+        // A destroyed node keeps answering with the rect it had, so late calls on it stay harmless.
+        foreach (var c in go.Components) if (c is RectTransform old) return old;
+        return go.AddComponent<RectTransform>();
+    }
 }
 
 /// <summary>The layout clock: every change to a rect bumps it, and rects recompute lazily when next read.</summary>

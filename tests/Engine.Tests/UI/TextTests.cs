@@ -86,6 +86,30 @@ public class TextTests
     }
 
     [Fact]
+    public void Escaped_player_text_shows_its_tags_as_typed()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(host, RichText.Escape("<color=red>ボス</color>"), 2000);
+        Assert.Equal("<color=red>ボス</color>".Length, label.CharacterCount - 2); // two zero-width marks
+        Assert.Equal(label.MeasureWidth("<\u200Bcolor=red>"), label.MeasureWidth("<") + label.Font.Measure("color=red>", 24), 3);
+    }
+
+    [Fact]
+    public void A_fitted_label_grows_with_its_wrapped_text()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(host, "短い", 200);
+        label.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UILayout.Prepare();
+        Assert.Equal(24 * label.Font.LineHeight, label.RectTransform.Height, 2);
+        label.Text = "これはとても長いメッセージなので、二行以上に折り返されるはずです。";
+        host.Step();
+        UILayout.Prepare();
+        Assert.Equal(label.LineCount * 24 * label.Font.LineHeight, label.RectTransform.Height, 2);
+        Assert.True(label.LineCount >= 3);
+    }
+
+    [Fact]
     public void Overflow_mode_keeps_one_line_and_line_feeds_still_break()
     {
         using var host = new HeadlessHost();
