@@ -113,9 +113,20 @@ public sealed class RectTransform : Component
         UILayout.Invalidate();
     }
 
+    Transform? laidParent;
+
     internal void Refresh()
     {
-        if (epoch == UILayout.Epoch || IsDestroyed) return;
+        if (IsDestroyed) return;
+        // The ancestors first, so a move higher up is noticed before this rect is trusted.
+        ParentRect?.Refresh();
+        if (laidParent != Transform.Parent)
+        {
+            // Moved to another parent (a dialog root taken to another canvas): everything below lays out afresh.
+            if (epoch >= 0) UILayout.Invalidate();
+            laidParent = Transform.Parent;
+        }
+        if (epoch == UILayout.Epoch) return;
         Sync();
         if (DrivenBy != null)
         {
