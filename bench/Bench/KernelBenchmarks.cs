@@ -13,6 +13,7 @@ public static partial class Benchmarks
         RegisterSaveStore();
         RegisterNavigation();
         AddPhysics();
+        All.Add(("UI.ShopList400Widgets", UIBenchmarks.ShopList));
     }
 
     sealed class Idle : Behaviour

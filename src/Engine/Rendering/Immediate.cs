@@ -9,7 +9,7 @@ namespace Engine;
 /// </summary>
 public static class Immediate
 {
-    public enum Kind { Rect, Texture, Text }
+    public enum Kind { Rect, Texture, Text, Clip }
 
     public readonly record struct Command(Kind Kind, Rect Rect, Color Color, object? Texture, string? Text, float FontSize);
 
@@ -26,6 +26,10 @@ public static class Immediate
     /// <summary>Text whose top-left corner is at <paramref name="topLeft"/> (screen pixels, bottom-left origin).</summary>
     public static void DrawText(string text, Vector2 topLeft, float fontSize, Color color) =>
         commands.Add(new Command(Kind.Text, new Rect(topLeft.X, topLeft.Y, 0, 0), color, null, text, fontSize));
+
+    /// <summary>Limits the commands that follow to a screen rectangle; null lifts the limit.</summary>
+    public static void SetClip(Rect? rect) =>
+        commands.Add(new Command(Kind.Clip, rect ?? new Rect(0, 0, -1, -1), Color.White, null, null, 0));
 
     internal static void BeginFrame() => commands.Clear();
 }

@@ -66,9 +66,16 @@ internal static unsafe class RaylibRenderer
 
     internal static bool Enabled { get; set; }
 
+    /// <summary>Draws immediate-mode text with the UI's fonts, when the UI module is present.</summary>
+    internal static Action<Immediate.Command>? TextDrawer { get; set; }
+
     /// <summary>Forgets every GPU object; called while the window's context still exists, before it closes.</summary>
+    /// <summary>Told while the context still exists, so other modules' GPU objects go with the renderer's.</summary>
+    internal static event Action? Released;
+
     internal static void ReleaseAll()
     {
+        Safe.Run(() => Released?.Invoke());
         foreach (var (_, (_, mesh)) in meshes) if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
         foreach (var tex in textures.Values) if (tex.Id != 0) Raylib.UnloadTexture(tex);
         meshes.Clear();
@@ -251,10 +258,20 @@ internal static unsafe class RaylibRenderer
                 case Immediate.Kind.Texture:
                     Raylib.DrawRectangleRec(new Rectangle(r.X, h - r.Y - r.Height, r.Width, r.Height), ToRl(c.Color));
                     break;
+                case Immediate.Kind.Text when TextDrawer != null:
+                    TextDrawer(c);
+                    break;
                 case Immediate.Kind.Text:
                     Raylib.DrawText(c.Text ?? "", (int)r.X, (int)(h - r.Y), (int)MathF.Max(8, c.FontSize), ToRl(c.Color));
                     break;
+                case Immediate.Kind.Clip when r.Width < 0:
+                    Raylib.EndScissorMode();
+                    break;
+                case Immediate.Kind.Clip:
+                    Raylib.BeginScissorMode((int)r.X, (int)(h - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    break;
             }
         }
+        Raylib.EndScissorMode();
     }
 }
