@@ -313,7 +313,7 @@ public class Label : Graphic, ITextContent, ILayoutElement
                 var g = glyphs[k];
                 if (g.Cp == '\n') continue;
                 int shown = index++;
-                if (g.Cp == ' ' || g.Cp == '\t') continue;
+                if (g.Cp == ' ' || g.Cp == '\t' || g.Face < 0 && g.Advance == 0) continue;
                 var d = new GlyphDraw { Offset = Vector2.Zero, Scale = 1, Alpha = 1 };
                 if (GlyphModifier != null)
                 {

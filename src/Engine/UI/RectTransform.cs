@@ -113,9 +113,20 @@ public sealed class RectTransform : Component
         UILayout.Invalidate();
     }
 
+    Transform? laidParent;
+
     internal void Refresh()
     {
-        if (epoch == UILayout.Epoch || IsDestroyed) return;
+        if (IsDestroyed) return;
+        // The ancestors first, so a move higher up is noticed before this rect is trusted.
+        ParentRect?.Refresh();
+        if (laidParent != Transform.Parent)
+        {
+            // Moved to another parent (a dialog root taken to another canvas): everything below lays out afresh.
+            if (epoch >= 0) UILayout.Invalidate();
+            laidParent = Transform.Parent;
+        }
+        if (epoch == UILayout.Epoch) return;
         Sync();
         if (DrivenBy != null)
         {
@@ -178,7 +189,13 @@ public sealed class RectTransform : Component
     protected override void OnDestroy() => UILayout.Invalidate();
 
     /// <summary>Gives the object a rect transform (once) and answers it.</summary>
-    public static RectTransform Of(GameObject go) => go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+    public static RectTransform Of(GameObject go)
+    {
+        if (go.GetComponent<RectTransform>() is { } rt) return rt;
+        // A destroyed node keeps answering with the rect it had, so late calls on it stay harmless.
+        foreach (var c in go.Components) if (c is RectTransform old) return old;
+        return go.AddComponent<RectTransform>();
+    }
 }
 
 /// <summary>The layout clock: every change to a rect bumps it, and rects recompute lazily when next read.</summary>

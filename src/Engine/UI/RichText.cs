@@ -10,6 +10,9 @@ public readonly record struct GlyphStyle(float Size, Color Color, bool Bold, boo
 /// </summary>
 public static class RichText
 {
+    /// <summary>Makes text typed by the player show as it stands in a rich text: no '&lt;' can open a tag.</summary>
+    public static string Escape(string text) => string.IsNullOrEmpty(text) || text.IndexOf('<') < 0 ? text ?? "" : text.Replace("<", "<\u200B");
+
     public static void Parse(string text, float size, Color color, Action<int, GlyphStyle> emit, bool bold = false, bool italic = false)
     {
         var colors = new Stack<Color>();

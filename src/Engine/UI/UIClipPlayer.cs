@@ -5,14 +5,8 @@ namespace Engine.UI;
 public enum UIClipProperty { Scale, ScaleX, ScaleY, PositionX, PositionY, Rotation, Alpha }
 
 /// <summary>What a UI node does with its clips' events; the names are those the game's animation wrapper handles.</summary>
-public interface IUIClipEventHandler
-{
-    void KeyFrame(string text);
-    void AnimationEnd();
-    void PlaySE(string name);
-    void ActiveTrue();
-    void ActiveFalse();
-}
+/// <summary>What a window does with its clips' events; the same contract as a model's.</summary>
+public interface IUIClipEventHandler : Animation.IAnimationEventHandler;
 
 /// <summary>Keys of one property over time, eased smoothly between keys.</summary>
 public sealed class UIClipTrack
@@ -114,7 +108,7 @@ public sealed class UIClip
 /// scaled time unless <see cref="UseUnscaledTime"/> is set. Position keys are offsets from where the node stood when
 /// the clip started; scale and alpha keys are absolute. An unknown state changes nothing.
 /// </summary>
-public sealed class UIClipPlayer : Component
+public sealed class UIClipPlayer : Component, Animation.IAnimationBackend
 {
     static readonly List<UIClipPlayer> active = new();
 
@@ -132,7 +126,13 @@ public sealed class UIClipPlayer : Component
     public bool UseUnscaledTime { get; set; }
 
     /// <summary>Receives the clip events; when unset, the first component of the object that handles them does.</summary>
-    public IUIClipEventHandler? EventHandler { get; set; }
+    public Animation.IAnimationEventHandler? EventHandler { get; set; }
+
+    /// <summary>Windows have no controllers to swap.</summary>
+    public void ChangeController(Animation.AnimatorController controller) { }
+
+    /// <summary>Window clips move nothing but their own node.</summary>
+    public Action<Vector3, Quaternion>? RootMotionHandler { get; set; }
 
     public IReadOnlyDictionary<string, UIClip> Clips => clips;
 
@@ -253,7 +253,7 @@ public sealed class UIClipPlayer : Component
 
     void Dispatch(string function, string text)
     {
-        var handler = EventHandler ?? GameObject.GetComponents<IUIClipEventHandler>().FirstOrDefault(h => h is not Component c || c.IsActiveAndEnabled);
+        var handler = EventHandler ?? GameObject.GetComponents<Animation.IAnimationEventHandler>().FirstOrDefault(h => h is not Component c || c.IsActiveAndEnabled);
         if (handler == null) return;
         try
         {

@@ -12,7 +12,24 @@ public static class GameStartup
     {
         if (Engine.Animation.HumanoidShowcase.LaunchIfRequested()) return;
         Scenes.Register(FirstScene, BuildShowcase);
-        Scenes.Load(FirstScene);
+        // The whole start-up chain runs first (user id, master data, analytics, wallets, input, scenes,
+        // localisation); the first scene is loaded from its continuation.
+        var loader = new GameObject("Launcher").AddComponent<Launcher>();
+        loader.StartRoutine(loader.Run());
+    }
+
+    /// <summary>Starts the boot one frame in, as a scene's start would, then hands over to the first scene.</summary>
+    sealed class Launcher : Behaviour
+    {
+        public System.Collections.IEnumerator Run()
+        {
+            yield return null;
+            Client.Framework.Scenes.Boot.Instance.Initialize(Client.Game.GameConfig.BundleId, () =>
+            {
+                Client.Framework.Scenes.Boot.InitializeItemStores();
+                Scenes.Load(FirstScene);
+            });
+        }
     }
 
     /// <summary>A lit ground with a few primitives: what the window shows until the boot scene takes over.</summary>

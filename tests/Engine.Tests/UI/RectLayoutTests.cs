@@ -75,6 +75,26 @@ public class RectLayoutTests
     }
 
     [Fact]
+    public void A_subtree_moved_to_another_canvas_lays_out_and_draws_under_its_new_parent()
+    {
+        using var host = new HeadlessHost();
+        var main = Canvas(0);
+        var other = Canvas(5);
+        var left = Node(main, "Left", new Vector2(-300, 0), new Vector2(200, 200));
+        var right = Node(other, "Right", new Vector2(300, 0), new Vector2(100, 100));
+        var dialog = Node(left, "DialogManager", Vector2.Zero, default);
+        dialog.Stretch();
+        var window = Engine.Tests.UI.UITestKit.Box(dialog, "Window", Vector2.Zero, default);
+        window.RectTransform.Stretch(10, 10, 10, 10);
+        Assert.Equal(180, window.RectTransform.Width, 2);
+        dialog.Transform.SetParent(right.Transform, false);
+        Assert.Equal(80, window.RectTransform.Width, 2); // read below the moved node first
+        Assert.Equal(100, dialog.Width, 2);
+        Assert.Equal("Window", EventSystem.RaycastAll(new Vector2(568 + 300, 320))[0].GameObject.Name);
+        Assert.Empty(EventSystem.RaycastAll(new Vector2(568 - 300, 320)));
+    }
+
+    [Fact]
     public void Screen_points_convert_to_local_points_and_bounds_between_rects_through_scale_and_rotation()
     {
         using var host = new HeadlessHost();

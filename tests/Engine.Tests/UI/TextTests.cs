@@ -26,6 +26,18 @@ public class TextTests
         Assert.True(font.Glyph(0x10FFFD).face < 0); // a private-use character nobody ships
     }
 
+    [Fact]
+    public void A_character_outside_the_subset_comes_from_an_installed_system_font_or_is_a_box()
+    {
+        var font = new Font("Test", [FontFace.Load(Path.Combine(Application.ResourcesPath, Font.DefaultFiles[0]))!], Font.SystemFallbackFiles);
+        const int rare = 0x9F98; // a kanji of no common character set
+        Assert.False(font.Faces[0].HasGlyph(rare));
+        bool installed = Font.SystemFallbackFiles.Any(File.Exists);
+        var (face, advance) = font.Glyph(rare);
+        if (installed) { Assert.True(face >= 1); Assert.Equal(1f, advance, 2); }
+        else { Assert.Equal(-1, face); Assert.Equal(Font.MissingAdvance, advance); }
+    }
+
     [Theory]
     [InlineData("Hello", " world")]
     [InlineData("今日は", "いい天気ですね。")]
@@ -71,6 +83,30 @@ public class TextTests
         // No line starts with closing punctuation.
         Assert.DoesNotContain(lines.Skip(1), l => l.Length > 0 && "、。」！".Contains(l[0]));
         Assert.Equal(label.GetPreferredHeight(width), lines.Count * 24 * label.Font.LineHeight, 2);
+    }
+
+    [Fact]
+    public void Escaped_player_text_shows_its_tags_as_typed()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(host, RichText.Escape("<color=red>ボス</color>"), 2000);
+        Assert.Equal("<color=red>ボス</color>".Length, label.CharacterCount - 2); // two zero-width marks
+        Assert.Equal(label.MeasureWidth("<\u200Bcolor=red>"), label.MeasureWidth("<") + label.Font.Measure("color=red>", 24), 3);
+    }
+
+    [Fact]
+    public void A_fitted_label_grows_with_its_wrapped_text()
+    {
+        using var host = new HeadlessHost();
+        var label = MakeLabel(host, "短い", 200);
+        label.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        UILayout.Prepare();
+        Assert.Equal(24 * label.Font.LineHeight, label.RectTransform.Height, 2);
+        label.Text = "これはとても長いメッセージなので、二行以上に折り返されるはずです。";
+        host.Step();
+        UILayout.Prepare();
+        Assert.Equal(label.LineCount * 24 * label.Font.LineHeight, label.RectTransform.Height, 2);
+        Assert.True(label.LineCount >= 3);
     }
 
     [Fact]

@@ -66,3 +66,37 @@ public class UIClipPlayerTests
         Assert.Equal(new Vector2(50, 100), number.AnchoredPosition);
     }
 }
+
+public class TextAnimationTests
+{
+    [Theory]
+    [InlineData(TextAnimationPreset.Simple, 1)]
+    [InlineData(TextAnimationPreset.FadeIn, 32)]
+    [InlineData(TextAnimationPreset.FallDown, 32)]
+    [InlineData(TextAnimationPreset.FadeInOut, 134)]
+    public void Each_play_completes_once_after_its_duration_and_glyphs_are_drawn_through_the_hook(TextAnimationPreset preset, int frames)
+    {
+        using var host = new HeadlessHost();
+        var rt = Node(Canvas(), "Telop", Vector2.Zero, new Vector2(600, 80));
+        var label = rt.GameObject.AddComponent<Label>();
+        label.Text = "ミッション開始";
+        var anim = rt.GameObject.AddComponent<TextAnimation>();
+        anim.Preset = preset;
+        int done = 0;
+        anim.OnCompleted.AddListener(() => done++);
+        host.Step();
+        anim.Play();
+        if (preset == TextAnimationPreset.FadeIn)
+        {
+            // At the start nothing shows yet; the hook hides the glyphs.
+            Assert.Equal(0, UIRenderer.Build().VertexCount);
+        }
+        host.RunFrames(frames);
+        Assert.Equal(1, done);
+        host.RunFrames(30);
+        Assert.Equal(1, done);
+        anim.Play();
+        host.RunFrames(frames);
+        Assert.Equal(2, done);
+    }
+}

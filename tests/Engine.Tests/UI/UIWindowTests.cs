@@ -36,6 +36,31 @@ public class UIWindowTests
         badge.RectTransform.Set(new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(16, -16), new Vector2(260, 56));
         var coins = UIFactory.Label(badge, "Coins", "コイン 12,345", 24, new Vector2(240, 50));
         coins.OutlineColor = Color.White;
+        // A clipped list on the left: rows cut by the viewport at both ends.
+        var view = UIFactory.Panel(hud, "List", new Vector2(220, 300), new Vector2(-440, -20), 14);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var content = UIFactory.Node(view, "Content", Vector2.Zero);
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var group = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = 6;
+        group.Padding = new RectOffset(8, 8, 8, 8);
+        group.ChildControlWidth = group.ChildForceExpandWidth = true;
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        for (int i = 0; i < 12; i++)
+        {
+            var row = UIFactory.Button(content, "Row" + i, $"<b>課題</b> {i + 1}", new Vector2(200, 44), default, primary: i % 2 == 0);
+            row.GetComponent<RoundedBox>()!.Radius = 10;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
+        scroll.VerticalNormalizedPosition = 0.5f;
+        var italic = UIFactory.Label(hud, "Italic", "<i>Italic</i> and <b>bold</b> <size=30>sizes</size>", 22, new Vector2(300, 40), new Vector2(440, 200));
+        italic.Color = Color.White;
+        var scripts = UIFactory.Label(hud, "Scripts", "English · Русский · 한국어 · 简体中文 · 繁體中文 · ภาษาไทย · 龘", 22, new Vector2(1000, 40));
+        scripts.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(1000, 40));
+        scripts.Color = Color.White;
+        scripts.OutlineColor = new Color(0.1f, 0.15f, 0.2f, 0.9f);
     }
 
     [WindowFact]

@@ -29,8 +29,8 @@ public sealed class ItemManager : GameSingleton<ItemManager>
 
     // The wallets and the achievement counters live in other services; they plug themselves in here so this store
     // does not depend on when they are created. Until then the wallets read as empty and gains are not counted.
-    public static Func<int> CoinsSource { get; set; } = () => 0;
-    public static Func<int> GemsSource { get; set; } = () => 0;
+    public static Func<int> CoinsSource { get; set; } = () => Client.Game.Services.CoinManager.Instance.Coins;
+    public static Func<int> GemsSource { get; set; } = () => Client.Game.Services.GemManager.Instance.Gems;
     public static Action<string, string, int> AchievementCounter { get; set; } = (_, _, _) => { };
 
     public override void Initialize()

@@ -1,0 +1,164 @@
+using System.Collections;
+using System.Globalization;
+using Client.Framework.Core;
+using Engine;
+
+namespace Client.Game.Services;
+
+/// <summary>The hardware back key (Escape on the desktop): runs <see cref="onPress"/> when it goes down.</summary>
+public class AndroidBackKey : SceneSingleton<AndroidBackKey>
+{
+    Action onPress = () => { };
+
+    public void Set(Action? action) => onPress = action ?? (() => { });
+
+    public void Reset() => onPress = () => { };
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape)) Safe.Run(onPress, this);
+    }
+}
+
+/// <summary>Asks the store for its review card at the counts of <see cref="reviewTimingList"/>.</summary>
+public class ReviewDialog : SceneSingleton<ReviewDialog>
+{
+    public static readonly List<int> reviewTimingList = [0];
+
+    public bool Execute(int count)
+    {
+        if (!reviewTimingList.Contains(count)) return false;
+        Log.Info("ReviewDialog.Execute");
+        StartRoutine(RequestReview());
+        return true;
+    }
+
+    IEnumerator RequestReview()
+    {
+        ReviewErrorCode? requested = null;
+        StoreReview.RequestReviewFlow(e => requested = e);
+        while (requested == null) yield return null;
+        if (requested != ReviewErrorCode.NoError)
+        {
+            Log.Info("Review request Error:" + requested);
+            yield break;
+        }
+        ReviewErrorCode? launched = null;
+        StoreReview.LaunchReviewFlow(e => launched = e);
+        while (launched == null) yield return null;
+        if (launched != ReviewErrorCode.NoError) Log.Info("Review launch Error:" + launched);
+    }
+}
+
+/// <summary>The operating system's tracking-consent prompt; a desktop has none.</summary>
+public static class ATTDialog
+{
+    public const float ATTVirsion = 14.5f;
+
+    public static bool IsATTOSVersion(int major, int minor, int patch) => false;
+
+    public static int GetTrackingStatus() => -1;
+
+    public static void RequestTrackingDialog(Action<int>? onComplete)
+    {
+        if (onComplete != null) Safe.Run(onComplete, -1);
+    }
+}
+
+/// <summary>
+/// The tracking-consent flow steered by remote configuration. The game only initialises it, which clears
+/// <see cref="isActive"/>; the check itself ends without a prompt on this platform.
+/// </summary>
+public class ATTManager : SceneSingleton<ATTManager>
+{
+    public enum Step { None = 0, Idle = 1, AnaliticsInitialising = 2 }
+
+    public enum Key { att_type = 0, att_wakeup_count = 1, check_version = 2, check_type = 3, min_att_version = 4, ATTResult = 5 }
+
+    /// <summary>Shows the game's explanation before the prompt and calls back when it is closed; none asks at once.</summary>
+    public Action<Action>? customDialog;
+
+    /// <summary>Hides the loading overlay while the check runs; installed by the overlay's owner.</summary>
+    public static Action HideLoading { get; set; } = () => { };
+
+    public Step step = Step.None;
+    public int attType;
+    public bool isActive;
+
+    public override void Initialize() => isActive = false;
+
+    public void _CheckRemoteConfig()
+    {
+        Safe.Run(HideLoading, this);
+        var rc = FirebaseRemoteConfigManager.Instance;
+        if (PlayerPrefsEx.GetInt(nameof(GameConfig.SaveKey.StartUp), 0) < rc.GetInt(nameof(Key.att_wakeup_count))) return;
+        attType = rc.GetInt(nameof(Key.att_type));
+        string checkVersion = rc.GetString(nameof(Key.check_version));
+        string version = NativeManager.Instance.GetVersion();
+        if (checkVersion == version)
+        {
+            attType = rc.GetInt(nameof(Key.check_type));
+        }
+        else
+        {
+            string min = rc.GetString(nameof(Key.min_att_version));
+            if (min.Length > 0)
+            {
+                var parts = min.Split('.');
+                foreach (var p in parts) Log.Info("numbers:" + p);
+                var nums = new int[3];
+                for (int i = 0; i < 3 && i < parts.Length; i++)
+                {
+                    if (!int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out nums[i]))
+                    {
+                        Log.Warning("min_att_version is not a version: " + min);
+                        return;
+                    }
+                }
+                Log.Info(string.Format(CultureInfo.InvariantCulture, "minOSVer:{0} = ({1} / {2} / {3})", min, nums[0], nums[1], nums[2]));
+                if (!ATTDialog.IsATTOSVersion(nums[0], nums[1], nums[2]))
+                {
+                    Log.Info("lower OS Version");
+                    return;
+                }
+            }
+        }
+        Log.Info("ATTDialog.att_type = " + attType.ToString(CultureInfo.InvariantCulture) + " / checkVersion:" + checkVersion + " / current ver:" + version);
+        if (attType == 0) isActive = false;
+        else if (attType == 1) _ShowAttDialog();
+        else if (attType >= 2)
+        {
+            if (customDialog != null) customDialog(_ShowAttDialog);
+            else _ShowAttDialog();
+        }
+    }
+
+    void _ShowAttDialog()
+    {
+        Log.Info("ATTDialog._ShowAttDialog");
+        ATTDialog.RequestTrackingDialog(OnResult);
+    }
+
+    internal void OnResult(int result)
+    {
+        isActive = false;
+        Log.Info("ATTDialog._ShowAttDialog.Result = " + result.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefsEx.SetInt(nameof(Key.ATTResult), result);
+        string how = attType == 1 ? "Direct" : attType >= 2 ? "Custom" + attType.ToString(CultureInfo.InvariantCulture) : "";
+        string name = string.Format(CultureInfo.InvariantCulture, "ATT_{0}_{1}", how, LocalizeConfig.systemLanguage);
+        FirebaseAnaliticsManager.Instance.SetCustomEvent(name, result == 3 ? "yes" : "no");
+    }
+}
+
+/// <summary>A leaderboard service that this platform does not have.</summary>
+public static class RankingUtility
+{
+    public static void Auth() { }
+
+    public static void ProcessAuthentication(bool success) =>
+        Log.Info(success ? "Authenticated, checking achievements" : "Failed to authenticate");
+
+    public static void ShowLeaderboardUI() { }
+
+    public static void ReportScore(string leaderboardId, long score) { }
+}
