@@ -239,7 +239,6 @@ public class TextEffectTests
         var canvas = Canvas.Create("c");
         var label = UIFactory.Label(canvas, "Telop", "スタート！", 40, new Vector2(400, 60));
         var anim = label.GameObject.AddComponent<TextAnimation>();
-        anim.duration = 0.5f;
         var typeface = label.GameObject.AddComponent<TypefaceObserver>();
         var done = new List<(string, int)>();
         int frame = 0;
@@ -259,7 +258,6 @@ public class TextEffectTests
         var canvas = Canvas.Create("c");
         var label = UIFactory.Label(canvas, "Telop", "", 40, new Vector2(400, 60));
         var anim = label.GameObject.AddComponent<TextAnimation>();
-        anim.duration = 0.25f;
         var effect = label.GameObject.AddComponent<TextEffectObserver>();
         effect.text = label;
         effect.animator = anim;
@@ -268,9 +266,9 @@ public class TextEffectTests
         effect.SetText("ゴール！");
         effect.Play(() => done++, 0.5f);
         Assert.Equal("ゴール！", label.Text);
-        host.RunSeconds(0.6f);
+        host.RunSeconds(anim.Duration + 0.4f);
         Assert.Equal(0, done);
-        host.RunSeconds(0.3f);
+        host.RunSeconds(0.2f);
         Assert.Equal(1, done);
         Assert.False(label.GameObject.ActiveSelf);
     }

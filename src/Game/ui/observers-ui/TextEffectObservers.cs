@@ -1,4 +1,3 @@
-using Client.Framework.Behaviours.UI;
 using Client.Framework.Core;
 using Engine;
 using Engine.UI;

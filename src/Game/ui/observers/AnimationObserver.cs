@@ -3,7 +3,6 @@ using Client.Framework.Core;
 using Client.Framework.Sounds;
 using Engine;
 using Engine.Animation;
-using Engine.UI;
 
 namespace Client.Framework.Observers;
 
@@ -33,12 +32,8 @@ public class AnimationObserver : SystemBehaviour, IAnimationEventHandler
     {
         get
         {
-            if (_animator is EngineObject { IsDestroyed: true } || _animator is UIClipBackend { Player.IsDestroyed: true }) _animator = null;
-            if (_animator == null && !IsDestroyed)
-            {
-                _animator = cachedObject.GetComponent<IAnimationBackend>();
-                if (_animator == null && cachedObject.GetComponent<UIClipPlayer>() is { } player) _animator = new UIClipBackend(player);
-            }
+            if (_animator is EngineObject { IsDestroyed: true }) _animator = null;
+            _animator ??= IsDestroyed ? null : cachedObject.GetComponent<IAnimationBackend>();
             Hook(_animator);
             return _animator;
         }
