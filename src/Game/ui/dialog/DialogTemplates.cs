@@ -22,8 +22,8 @@ public static class DialogTemplates
     /// <summary>Above the HUD (0) and the on-screen controls (10), below the loading overlay (30).</summary>
     public const int CanvasSortOrder = 20;
 
-    public const float WindowWidth = 600f;
-    static readonly Vector2 ButtonSize = new(220, 64);
+    public const float WindowWidth = 680f;
+    static readonly Vector2 ButtonSize = new(240, 64);
     static readonly Color TitleColor = new(0.16f, 0.32f, 0.62f);
 
     /// <summary>Registers the templates (once per engine reset).</summary>
@@ -121,8 +121,8 @@ public static class DialogTemplates
     {
         var (root, window, title, message) = Frame("YesNoDialog");
         var d = Dialog<YesNoDialog>(root, window, title, message);
-        BottomButton(window, "NoButton", Caption("いいえ"), -126, false).OnClick.AddListener(d.OnClickedNo);
-        BottomButton(window, "YesButton", Caption("はい"), 126, true).OnClick.AddListener(d.OnClickedYes);
+        BottomButton(window, "NoButton", Caption("いいえ"), -136, false).OnClick.AddListener(d.OnClickedNo);
+        BottomButton(window, "YesButton", Caption("はい"), 136, true).OnClick.AddListener(d.OnClickedYes);
         return root;
     }
 
@@ -138,8 +138,8 @@ public static class DialogTemplates
         d.inputTextField = field.TextComponent;
         d.defaultTextField = field.Placeholder as Label;
         field.OnValueChanged.AddListener(_ => d.OnTextChange());
-        BottomButton(window, "CancelButton", Caption("キャンセル"), -126, false).OnClick.AddListener(d.OnClickedCancel);
-        BottomButton(window, "DecideButton", Caption("決定"), 126, true).OnClick.AddListener(d.OnTextDecide);
+        BottomButton(window, "CancelButton", Caption("キャンセル"), -136, false).OnClick.AddListener(d.OnClickedCancel);
+        BottomButton(window, "DecideButton", Caption("決定"), 136, true).OnClick.AddListener(d.OnTextDecide);
         return root;
     }
 
@@ -147,8 +147,8 @@ public static class DialogTemplates
     {
         var (root, window, title, message) = Frame("DecideDialog");
         var d = Dialog<DecideDialog>(root, window, title, message);
-        var left = BottomButton(window, "LeftButton", "", -126, true);
-        var right = BottomButton(window, "RightButton", "", 126, true);
+        var left = BottomButton(window, "LeftButton", "", -136, true);
+        var right = BottomButton(window, "RightButton", "", 136, true);
         left.OnClick.AddListener(d.OnClickedLeft);
         right.OnClick.AddListener(d.OnClickedRight);
         d.leftText = left.GetComponentInChildren<Label>();
