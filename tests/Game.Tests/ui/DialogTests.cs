@@ -343,3 +343,19 @@ public class SelectDialogTests
         Assert.True(select.IsActive());
     }
 }
+
+public class InputFocusTests
+{
+    [Fact]
+    public void The_field_takes_the_keyboard_as_the_window_opens()
+    {
+        using var host = new HeadlessHost();
+        var manager = DialogManager.Instance;
+        var answers = new List<(int, string)>();
+        manager.ShowInputDialog("名前", "", "なまえ", "", (v, t) => answers.Add((v, t)));
+        host.RunFrames(3);
+        TextInput.SimulateTyping("太郎");
+        host.RunFrames(2);
+        Assert.Equal("太郎", manager.inputDialog!.GetInputText());
+    }
+}

@@ -352,3 +352,33 @@ public class CollisionObserverTests
         Assert.Equal(["enter Walker", "exit Walker"], seen);
     }
 }
+
+public class BaseBehaviourTests
+{
+    [Fact]
+    public void An_image_from_a_sheet_that_is_not_loaded_is_left_as_it_was_with_a_warning()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var canvas = Canvas.Create("c");
+        var node = UIFactory.Node(canvas, "Icon", new Vector2(40, 40));
+        node.GameObject.AddComponent<Image>();
+        var behaviour = node.GameObject.AddComponent<ImageBehaviour>();
+        behaviour.CreateImage("Sprites/Missing", "star");
+        Assert.Null(behaviour.cachedImage!.Sprite);
+        Assert.Contains("SpriteSheet[Sprites/Missing]もしくはその中の[star]がありません", log.Messages);
+    }
+
+    [Fact]
+    public void Flip_mirrors_the_x_scale_and_keeps_the_scale_it_was_given()
+    {
+        using var host = new HeadlessHost();
+        var actor = new GameObject("Actor").AddComponent<TransformBehaviour>();
+        actor.scale = new Vector3(2, 3, 4);
+        actor.flip = true;
+        Assert.Equal(new Vector3(-2, 3, 4), actor.Transform.LocalScale);
+        Assert.Equal(new Vector3(2, 3, 4), actor.scale);
+        actor.flip = false;
+        Assert.Equal(new Vector3(2, 3, 4), actor.Transform.LocalScale);
+    }
+}

@@ -146,8 +146,12 @@ public class TextDialog : AnimationDialog
             if (IsDestroyed || serial != showSerial) return;
             UpdateSize();
             Observer?.Play(openAnimation, static () => { });
+            OnOpening();
         });
     }
+
+    /// <summary>Runs as the open animation starts.</summary>
+    protected virtual void OnOpening() { }
 
     /// <summary>The window is up for one frame before its open animation starts; it should not flash at full size.</summary>
     void HideUntilOpened()
@@ -265,6 +269,12 @@ public class InputTextDialog : YesNoDialog
     public void OnClickedCancel() => onClickedNoButton?.Invoke();
 
     public void OnTextChange() { }
+
+    /// <summary>On a desktop the keyboard is there at once: the field takes it as the window opens.</summary>
+    protected override void OnOpening()
+    {
+        if (EngineObject.Alive(inputField)) inputField.ActivateInputField();
+    }
 }
 
 /// <summary>Two captioned choices, left and right.</summary>
