@@ -66,17 +66,17 @@ public static class DialogTemplates
         var go = new GameObject(name);
         var rootRect = RectTransform.Of(go);
         rootRect.Stretch();
-        UIFactory.Dimmer(rootRect, "Dimmer", 0.5f);
+        var dimmer = UIFactory.Dimmer(rootRect, "Dimmer", 0.5f);
         var panel = UIFactory.Panel(rootRect, "Window", new Vector2(WindowWidth, 300), default, 24);
         panel.TopColor = new Color(1f, 1f, 1f, 0.99f);
         var window = panel.RectTransform;
 
         var texts = UIFactory.Node(window, "Texts", new Vector2(0, 10));
         texts.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-64, 10));
-        var group = texts.GameObject.AddComponent<VerticalLayoutGroup>();
-        group.Padding = new RectOffset(0, 0, 18, 0);
-        group.Spacing = 10;
-        group.ChildControlWidth = group.ChildControlHeight = group.ChildForceExpandWidth = true;
+        var stack = texts.GameObject.AddComponent<VerticalLayoutGroup>();
+        stack.Padding = new RectOffset(0, 0, 18, 0);
+        stack.Spacing = 10;
+        stack.ChildControlWidth = stack.ChildControlHeight = stack.ChildForceExpandWidth = true;
 
         var title = UIFactory.Label(texts, "Title", "", 32, new Vector2(WindowWidth - 64, 40), default, TextAnchor.UpperCenter);
         title.FontStyle = FontStyle.Bold;
@@ -87,8 +87,11 @@ public static class DialogTemplates
         var clips = window.GameObject.AddComponent<UIClipPlayer>();
         clips.AddClip(UIClip.Open());
         clips.AddClip(UIClip.Close());
-        window.GameObject.AddComponent<CanvasGroup>();
+        var group = window.GameObject.AddComponent<CanvasGroup>();
         window.GameObject.AddComponent<AnimationObserver>();
+        var follower = dimmer.GameObject.AddComponent<DimmerFade>();
+        follower.source = group;
+        follower.target = dimmer;
         return (go, window, title, message);
     }
 
@@ -188,5 +191,20 @@ public static class DialogTemplates
         label.Color = Color.White;
         go.AddComponent<EventTrigger>();
         return go;
+    }
+}
+
+/// <summary>The dimmer fades in and out with its window instead of popping, following the window's group alpha.</summary>
+public sealed class DimmerFade : Behaviour
+{
+    public CanvasGroup? source;
+    public RoundedBox? target;
+    float baseAlpha = -1;
+
+    protected override void LateUpdate()
+    {
+        if (source == null || source.IsDestroyed || target == null || target.IsDestroyed) return;
+        if (baseAlpha < 0) baseAlpha = target.Color.A;
+        target.Color = target.Color with { A = baseAlpha * source.Alpha };
     }
 }
