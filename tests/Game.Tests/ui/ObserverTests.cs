@@ -382,3 +382,54 @@ public class BaseBehaviourTests
         Assert.Equal(new Vector3(2, 3, 4), actor.Transform.LocalScale);
     }
 }
+
+public class ContactObserverTests
+{
+    /// <summary>A kinematic ball that crosses a wall in a few steps.</summary>
+    static void FireThroughWall(HeadlessHost host, Action<GameObject> attach)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(3, 1, 0);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 2, 4);
+        var ball = new GameObject("Ball");
+        ball.AddComponent<SphereCollider>().Radius = 0.05f;
+        ball.AddComponent<CharacterBody>().IsKinematic = true;
+        ball.Transform.Position = new Vector3(0.5f, 1, 0);
+        attach(ball);
+        host.Step();
+        for (int i = 0; i < 8; i++)
+        {
+            ball.Transform.Position += new Vector3(1, 0, 0);
+            host.Step();
+        }
+    }
+
+    [Fact]
+    public void Solid_contacts_reach_the_plain_observer()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        FireThroughWall(host, ball =>
+        {
+            var o = ball.AddComponent<CollisionObserver>();
+            o.onCollisionEnter = c => seen.Add("enter " + c.Collider.GameObject.Name);
+            o.onCollisionExit = c => seen.Add("exit " + c.Collider.GameObject.Name);
+        });
+        Assert.Equal(["enter Wall", "exit Wall"], seen);
+    }
+
+    [Fact]
+    public void The_full_observer_uses_its_own_exit_and_never_the_base_one()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        FireThroughWall(host, ball =>
+        {
+            var o = ball.AddComponent<CollisionFullObserver>();
+            o.onCollisionEnter = _ => seen.Add("enter");
+            ((CollisionObserver)o).onCollisionExit = _ => seen.Add("base exit");
+            o.onCollisionExit = _ => seen.Add("own exit");
+        });
+        Assert.Equal(["enter", "own exit"], seen);
+    }
+}
