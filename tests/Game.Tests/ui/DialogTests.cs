@@ -318,6 +318,29 @@ public class AnimatedWindowTests
     }
 }
 
+public class ScalingWindowTests
+{
+    [Fact]
+    public void A_scaling_window_grows_open_and_reports_its_close_after_shrinking()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("c");
+        var window = UIFactory.Panel(canvas, "Window", new Vector2(300, 200)).GameObject.AddComponent<DialogBase>();
+        int closed = 0;
+        window.Show(() => closed++);
+        Assert.Equal(Vector3.Zero, window.Transform.LocalScale);
+        host.RunSeconds(0.3f);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+        window.Hide();
+        host.RunSeconds(0.1f);
+        Assert.Equal(0, closed);
+        Assert.True(window.IsActive());
+        host.RunSeconds(0.2f);
+        Assert.Equal(1, closed);
+        Assert.False(window.IsActive());
+    }
+}
+
 public class SelectDialogTests
 {
     [Fact]

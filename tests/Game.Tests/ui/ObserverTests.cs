@@ -298,9 +298,16 @@ public class OverlayAndMaskTests
         host.Step();
         Assert.Equal(before, rect.Position);
 
+        var moved = new GameObject("gone").Transform;
+        overlay.SetTarget(moved);
+        var followed = rect.Position;
+        EngineObject.Destroy(moved.GameObject);
+        host.RunFrames(2);
+        Assert.Equal(followed, rect.Position);
+
         overlay.SetTarget(null);
         Assert.False(overlay.GameObject.ActiveSelf);
-        Assert.Equal(before, rect.Position);
+        Assert.Equal(followed, rect.Position);
     }
 
     [Theory]
