@@ -78,8 +78,8 @@ public class ATTManager : SceneSingleton<ATTManager>
     /// <summary>Shows the game's explanation before the prompt and calls back when it is closed; none asks at once.</summary>
     public Action<Action>? customDialog;
 
-    /// <summary>Hides the loading overlay while the check runs; installed by the overlay's owner.</summary>
-    public static Action HideLoading { get; set; } = () => { };
+    /// <summary>Hides the scene's loading overlay while the check runs (one counted hide).</summary>
+    public static Action HideLoading { get; set; } = () => Client.Framework.Observers.UI.LoadingContainer.Instance.SetActive(false);
 
     public Step step = Step.None;
     public int attType;

@@ -238,10 +238,18 @@ public class LobiManager : GameSingleton<LobiManager>
     public const string NamePrompt = "プレイヤー名を入力してください（後からメニュー画面から変更ができます）";
 
     /// <summary>
-    /// The standard text-input dialog (prompt, initial text, answer with button index and text); installed by the
-    /// dialog framework. Until then the prompt answers as cancelled.
+    /// The standard text-input dialog (prompt, initial text, answer with button index and text). The input dialog
+    /// answers at the press; its caller closes it, which this does before passing the answer on.
     /// </summary>
-    public static Action<string, string, Action<int, string>> InputDialog { get; set; } = (_, _, answer) => answer(0, "");
+    public static Action<string, string, Action<int, string>> InputDialog { get; set; } = (prompt, initial, answer) =>
+    {
+        var dialogs = Client.Framework.Dialog.DialogManager.Instance;
+        dialogs.ShowInputDialog("", prompt, "", initial, (button, text) =>
+        {
+            dialogs.inputDialog?.Hide();
+            answer(button, text);
+        });
+    };
 
     public Action onUpdatedName = () => { };
     public string tempName = "";

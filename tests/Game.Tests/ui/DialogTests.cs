@@ -382,3 +382,25 @@ public class InputFocusTests
         Assert.Equal("太郎", manager.inputDialog!.GetInputText());
     }
 }
+
+public class NamePromptTests
+{
+    [Fact]
+    public void The_name_prompt_uses_the_input_dialog_and_closes_it_after_the_answer()
+    {
+        using var host = new HeadlessHost();
+        var lobi = Client.Game.Services.LobiManager.Instance;
+        lobi.ShowInputDialog();
+        host.Step();
+        Ui.Settle(host);
+        var dialog = DialogManager.Instance.inputDialog!;
+        Assert.True(dialog.IsActive());
+        Ui.Click(host, Ui.Find(dialog, "InputField"));
+        TextInput.SimulateTyping("山田花子");
+        host.Step();
+        Ui.Click(host, Ui.Find(dialog, "DecideButton"));
+        Assert.Equal("山田花子", lobi.tempName);
+        Ui.Settle(host);
+        Assert.False(dialog.IsActive());
+    }
+}
