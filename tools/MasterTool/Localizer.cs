@@ -21,8 +21,15 @@ public static partial class Localizer
         ("AchievementMaster", "comment"), ("ScriptCommandMaster", "text"),
     ];
 
-    [GeneratedRegex("""Convert\(\s*"((?:[^"\\]|\\.)*)"\s*\)""")]
-    private static partial Regex ConvertCall();
+    [GeneratedRegex("(?<![@$\\w\"])\"((?:[^\"\\\\\\r\\n]|\\\\.)*)\"")]
+    private static partial Regex StringLiteral();
+
+    /// <summary>
+    /// Files whose Japanese texts are never translated: the language names (each shown in its own language) and
+    /// the board-game reference tables that no screen shows.
+    /// </summary>
+    static readonly string[] UntranslatedFiles =
+        ["LocalizationTables.cs", "AutoLocalizationService.cs", "ShogiConfig.cs"];
 
     [GeneratedRegex(@"[\u3040-\u30ff\u3400-\u9fff]")]
     private static partial Regex Japanese();
@@ -30,10 +37,19 @@ public static partial class Localizer
     public static SortedSet<string> CollectTexts(string masterFolder, string sourceFolder)
     {
         var texts = new SortedSet<string>(StringComparer.Ordinal);
+        // Every Japanese literal of the game's code is shown to the player, except debug log lines and comments.
         if (Directory.Exists(sourceFolder))
             foreach (var file in Directory.EnumerateFiles(sourceFolder, "*.cs", SearchOption.AllDirectories))
-                foreach (Match m in ConvertCall().Matches(File.ReadAllText(file)))
-                    texts.Add(Regex.Unescape(m.Groups[1].Value));
+            {
+                if (UntranslatedFiles.Contains(Path.GetFileName(file))) continue;
+                foreach (var line in File.ReadLines(file))
+                {
+                    string code = line.TrimStart();
+                    if (code.StartsWith("//") || code.StartsWith("///") || line.Contains("Log.")) continue;
+                    foreach (Match m in StringLiteral().Matches(line))
+                        texts.Add(Regex.Unescape(m.Groups[1].Value));
+                }
+            }
         foreach (var (table, column) in ShownColumns)
         {
             string path = Path.Combine(masterFolder, table + ".json");
