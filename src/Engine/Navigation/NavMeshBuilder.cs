@@ -419,13 +419,18 @@ public static class NavMeshBuilder
                 for (int i = 0; i < count && cell >= 0; i++) cell = link[cell * 4 + d];
                 return cell;
             }
-            bool OnPlane(Rect p, Rect q, int di, int dj)
+            bool Joins(int pid, Rect p, Rect q, int di, int dj)
             {
-                // Every cell of q, at offset (di, dj) from p's corner, within the tolerance of p's plane.
+                // Every cell of q, at offset (di, dj) from p's corner, within the tolerance of p's plane, and
+                // q's cells along the seam linked back to p's (a cell of another layer or out of reach is not).
                 float y0 = y[p.Corner];
                 for (int j = 0, rowStart = q.Corner; j < q.Rows; j++, rowStart = link[rowStart * 4 + 1])
                     for (int i = 0, cell = rowStart; i < q.Len; i++, cell = link[cell * 4 + 2])
+                    {
                         if (MathF.Abs(y[cell] - (y0 + p.Ax * (di + i) + p.Az * (dj + j))) > tol) return false;
+                        int back = di > 0 ? (i == 0 ? link[cell * 4 + 0] : -2) : (j == 0 ? link[cell * 4 + 3] : -2);
+                        if (back != -2 && (back < 0 || poly[back] != pid)) return false;
+                    }
                 return true;
             }
             for (int id = 0; id < rects.Count; id++)
@@ -443,7 +448,7 @@ public static class NavMeshBuilder
                         var q = rects[qid];
                         if (q.Corner != n0 || q.Area != p.Area) continue;
                         if (alongX ? q.Rows != p.Rows || p.Len + q.Len > max : q.Len != p.Len || p.Rows + q.Rows > max) continue;
-                        if (!OnPlane(p, q, alongX ? p.Len : 0, alongX ? 0 : p.Rows)) continue;
+                        if (!Joins(id, p, q, alongX ? p.Len : 0, alongX ? 0 : p.Rows)) continue;
                         for (int j = 0, rowStart = q.Corner; j < q.Rows; j++, rowStart = link[rowStart * 4 + 1])
                             for (int i = 0, cell = rowStart; i < q.Len; i++, cell = link[cell * 4 + 2])
                                 poly[cell] = id;

@@ -232,7 +232,8 @@ internal sealed class NavMeshQuery
 
     // The guided search leans on its estimate by this factor. Costs through portal crossings run a few per
     // cent over the pulled path, so without it every polygon within that margin of the best corridor is
-    // searched too; on the school-sized world it cuts the polygons searched by a third for about 1 % on length.
+    // searched too; on the school-sized world it cuts the polygons searched to about a quarter, for paths a few
+    // tenths of a per cent longer.
     const float GuidedWeight = 1.2f;
 
     // Tests and benchmarks compare against the exact search: straight-line estimate, no weight.
