@@ -482,6 +482,17 @@ public static class NavMeshBuilder
             int max = s.MaxPolygonCells;
             float tol = s.PlaneTolerance + 1e-4f;
 
+            int FreeRun(int seed, int d, int a, int limit)
+            {
+                int count = 1;
+                for (int cur = seed; count < limit; count++)
+                {
+                    cur = link[cur * 4 + d];
+                    if (cur < 0 || poly[cur] >= 0 || area[cur] != a) break;
+                }
+                return count;
+            }
+
             // The rectangle with its corner at the seed that first runs along p as far as it can, then stacks
             // rows along s; it answers its two lengths and its slope per cell along each.
             (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a, int capP)
@@ -550,6 +561,12 @@ public static class NavMeshBuilder
                     int c = buckets[size][k];
                     if (poly[c] >= 0) continue;
                     int a = area[c];
+                    if (size > 1)
+                    {
+                        // The free runs along both edges bound the square left; most seeds are passed over here.
+                        int room = Math.Min(FreeRun(c, 2, a, size), FreeRun(c, 1, a, size));
+                        if (room < size) { buckets[room >= OpenSquare ? room : 1].Add(c); continue; }
+                    }
                     int id = rects.Count;
                     // Both ways round and with the first run cut short at a few lengths, keeping the best by area
                     // and squareness: the longest first run alone leaves ladders of slivers between scattered
@@ -558,6 +575,8 @@ public static class NavMeshBuilder
                     float ax = 0, az = 0, bestScore = -1;
                     for (int cap = max; ; cap = Math.Max(1, cap / 2))
                     {
+                        // Both sides are capped, so no shorter cap can score above cap squared.
+                        if ((float)cap * cap <= bestScore) break;
                         for (int way = 0; way < 2; way++)
                         {
                             var t = way == 0 ? Trial(c, 2, 1, a, cap) : Trial(c, 1, 2, a, cap);
