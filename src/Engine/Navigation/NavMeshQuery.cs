@@ -79,8 +79,10 @@ internal sealed class NavMeshQuery
         useLandmarks = landmarkCount > 0 && UseLandmarks;
         weight = UseLandmarks ? GuidedWeight : 1f;
         if (useLandmarks)
+        {
             Array.Copy(landmarkDist, endPoly * MaxLandmarks, goalLandmark, 0, MaxLandmarks);
-        if (useLandmarks) goalDiag = polyDiag[endPoly];
+            goalDiag = polyDiag[endPoly];
+        }
         outPolys.Clear();
         outVias.Clear();
         reachedEnd = false;
@@ -343,8 +345,8 @@ internal sealed class NavMeshQuery
             nodes[node].Closed = stamp;
             var from = nodes[node].Entry;
             float gn = dist[node];
-            int parent = nodes[node].Parent, via = nodes[node].Via;
-            bool back = parent >= 0 && via >= 0;
+            int parent = nodes[node].Parent, entryLink = nodes[node].Via;
+            bool back = parent >= 0 && entryLink >= 0;
             var backFrom = back ? nodes[parent].Entry : default;
             float backG = back ? dist[parent] : 0;
             void Relax(int q, Vector3 via, Vector3 land, float extra, int link)
@@ -367,7 +369,7 @@ internal sealed class NavMeshQuery
                 {
                     var m2 = Nearest(backFrom, pl, pr);
                     float g2 = backG + Vector3.Distance(backFrom, m2);
-                    if (g2 < gn + Vector3.Distance(from, mid) && Through(backFrom, m2, data.PortalLeft[via], data.PortalRight[via]))
+                    if (g2 < gn + Vector3.Distance(from, mid) && Through(backFrom, m2, data.PortalLeft[entryLink], data.PortalRight[entryLink]))
                     {
                         // Relax measures from this polygon's entry; hand it the shorter walk as an equivalent extra.
                         Relax(data.LinkTo[l], from, m2, g2 - gn, l);
