@@ -220,9 +220,9 @@ internal sealed class NavMeshQuery
 
     // Landmarks: walking distances from a few far-apart polygons to every polygon. By the triangle inequality
     // |d(L, goal) - d(L, n)| estimates the walk left from n, and unlike the straight line it knows about walls,
-    // rooms that lead nowhere and the stairs between storeys. A distance is measured to one point of a
-    // polygon, while the search stands anywhere in it: the estimate gives up the two polygons' diagonals,
-    // or on halls of long strips it overshoots by metres and sends paths the long way round pillars.
+    // rooms that lead nowhere and the stairs between storeys. A distance is measured to the centre of a
+    // polygon, while the search stands anywhere in it: the estimate gives up the two polygons' half
+    // diagonals, or on halls of long strips it overshoots by metres and sends paths the long way round pillars.
     const int MaxLandmarks = 16;
     float[] landmarkDist = Array.Empty<float>();
     readonly float[] goalLandmark = new float[MaxLandmarks];
@@ -276,7 +276,7 @@ internal sealed class NavMeshQuery
         if (n < 64) { landmarkDist = Array.Empty<float>(); return; }
         int count = Math.Min(MaxLandmarks, n);
         polyDiag = new float[n];
-        for (int i = 0; i < n; i++) polyDiag[i] = MathF.Sqrt((data.MaxX[i] - data.MinX[i]) * (data.MaxX[i] - data.MinX[i]) + (data.MaxZ[i] - data.MinZ[i]) * (data.MaxZ[i] - data.MinZ[i]));
+        for (int i = 0; i < n; i++) polyDiag[i] = 0.5f * MathF.Sqrt((data.MaxX[i] - data.MinX[i]) * (data.MaxX[i] - data.MinX[i]) + (data.MaxZ[i] - data.MinZ[i]) * (data.MaxZ[i] - data.MinZ[i]));
         // Node-major, so one polygon's distances share a cache line.
         if (landmarkDist.Length != MaxLandmarks * n) landmarkDist = new float[MaxLandmarks * n];
         else Array.Clear(landmarkDist); // unused slots must read as zero on both sides
@@ -293,7 +293,11 @@ internal sealed class NavMeshQuery
         while (landmarkCount < count && next >= 0)
         {
             Dijkstra(next, links, reverse, scratch);
-            for (int i = 0; i < n; i++) landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i];
+            // Carried on straight to each polygon's centre, so no point of the polygon is more than half its
+            // diagonal from where the distance stands.
+            for (int i = 0; i < n; i++)
+                landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i] == float.PositiveInfinity ? scratch[i]
+                    : scratch[i] + Vector3.Distance(nodes[i].Entry, data.Center(i));
             landmarkCount++;
             for (int i = 0; i < n; i++) if (scratch[i] < minDist[i]) minDist[i] = scratch[i];
             next = ArgMaxFinite(minDist);
