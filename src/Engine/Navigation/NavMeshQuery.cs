@@ -234,9 +234,9 @@ internal sealed class NavMeshQuery
 
     // The guided search leans on its estimate by this factor. Costs through portal crossings run a few per
     // cent over the pulled path, so without it every polygon within that margin of the best corridor is
-    // searched too; on the school-sized world it cuts the polygons searched to about a quarter, for paths a few
-    // tenths of a per cent longer.
-    const float GuidedWeight = 1.2f;
+    // searched too; on the school-sized world it cuts the polygons searched to under a third, for paths about
+    // 0.2 % longer.
+    const float GuidedWeight = 1.15f;
 
     // Tests and benchmarks compare against the exact search: straight-line estimate, no weight.
     internal static bool UseLandmarks = true;
