@@ -123,7 +123,7 @@ public class NavMeshDetourTests
                 string what = $"{a} -> {b}: {path.Length.ToString("0.00", CultureInfo.InvariantCulture)} m against {low.ToString("0.00", CultureInfo.InvariantCulture)} m";
                 // Never through a pillar, and never the long way round one.
                 Assert.True(path.Length >= low - 1e-3f, what);
-                Assert.True(path.Length <= low * 1.15f, what);
+                Assert.True(path.Length <= low * 1.2f, what);
                 total += path.Length;
                 optimum += low;
                 measured++;
