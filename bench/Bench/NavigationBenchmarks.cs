@@ -53,12 +53,14 @@ public static partial class Benchmarks
             if (NavMesh.SamplePosition(a, out var ha, 1f) && NavMesh.SamplePosition(b, out var hb, 1f))
                 pairs.Add((ha.Position, hb.Position));
         }
-        // The search guided by the straight line alone, for the path-length comparison; it also warms the code up.
+        // The exact search (straight-line estimate, no weight), for the path-length comparison; it also warms the code up.
         NavMeshQuery.UseLandmarks = false;
         double exactLength = 0;
-        foreach (var (a, b) in pairs)
+        var exact = new double[pairs.Count];
+        for (int i = 0; i < pairs.Count; i++)
         {
-            NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+            NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);
+            exact[i] = path.Length;
             exactLength += path.Length;
         }
         NavMeshQuery.UseLandmarks = true;
@@ -66,6 +68,7 @@ public static partial class Benchmarks
 
         var times = new double[pairs.Count];
         var expanded = new int[pairs.Count];
+        var ratio = new double[pairs.Count];
         int complete = 0, cornersTotal = 0;
         double lengthTotal = 0;
         for (int i = 0; i < pairs.Count; i++)
@@ -77,14 +80,19 @@ public static partial class Benchmarks
             if (path.Status == NavMeshPathStatus.Complete) complete++;
             cornersTotal += path.CornerCount;
             lengthTotal += path.Length;
+            ratio[i] = exact[i] > 0.01 ? path.Length / exact[i] : 1;
         }
+        Array.Sort(ratio);
         Array.Sort(times);
         Array.Sort(expanded);
         Report("Nav.Path.AcrossSchool", $"median {Ms(times[times.Length / 2])}, p99 {Ms(times[(int)(times.Length * 0.99)])}, worst {Ms(times[^1])}");
         Report("", $"{pairs.Count} queries, {complete} complete, mean length {(lengthTotal / pairs.Count).ToString("0.0", CultureInfo.InvariantCulture)} m " +
-            $"({((lengthTotal / exactLength - 1) * 100).ToString("+0.00;-0.00", CultureInfo.InvariantCulture)} % against the search without landmarks), " +
+            $"({((lengthTotal / exactLength - 1) * 100).ToString("+0.00;-0.00", CultureInfo.InvariantCulture)} % against the exact search), " +
             $"mean corners {(cornersTotal / (double)pairs.Count).ToString("0.0", CultureInfo.InvariantCulture)}, polygons expanded median {expanded[expanded.Length / 2]} / worst {expanded[^1]}");
 
+        static string R(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+        Report("", $"length against the exact search, per path: median {R(ratio[ratio.Length / 2])}, p99 {R(ratio[(int)(ratio.Length * 0.99)])}, " +
+            $"worst {R(ratio[^1])}, best {R(ratio[0])} (the exact search is exact only for its own costs, so it loses some)");
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 200; i++) NavMesh.CalculatePath(pairs[i].Item1, pairs[i].Item2, NavMesh.AllAreas, path);
         Report("", $"allocated per query after warm-up: {(GC.GetAllocatedBytesForCurrentThread() - before) / 200} bytes");

@@ -6,8 +6,8 @@ namespace Engine;
 /// Bakes a <see cref="NavMeshData"/> from plain geometry: every solid is rasterised into vertical spans on a
 /// fine grid, walkable span tops with head room become cells, cells are linked to their four neighbours
 /// when the step between them can be climbed, the cells near walls and drops are eroded by the agent radius,
-/// and the rest is merged greedily into rectangles that lie on one plane each. The same input always gives
-/// the same mesh.
+/// and the rest is merged greedily into rectangles that lie on one plane each (open ground in large blocks
+/// first), which are then joined where two meet along a whole side. The same input always gives the same mesh.
 /// </summary>
 public static class NavMeshBuilder
 {
@@ -22,6 +22,9 @@ public static class NavMeshBuilder
     // Spans from separate solids that meet within this gap are one solid.
     const float MergeGap = 1e-3f;
     const long MaxColumns = 64L * 1024 * 1024;
+
+    // Two metres on the default grid.
+    const int OpenSquare = 8;
 
     static readonly int[] Dx = { -1, 0, 1, 0 };
     static readonly int[] Dz = { 0, 1, 0, -1 };
@@ -402,6 +405,61 @@ public static class NavMeshBuilder
             DropLinksToRemoved();
         }
 
+        // A rectangle of cells: its low corner, its size along x and z, and its rise per cell along each.
+        record struct Rect(int Corner, int Len, int Rows, float Ax, float Az, int Area);
+
+        /// <summary>
+        /// Joins neighbouring rectangles that meet along a whole side, lie on one plane and share an area:
+        /// the seeds leave such pairs where an obstacle ended one rectangle's growth but not its neighbour's.
+        /// </summary>
+        void MergeRects(List<Rect> rects, int[] poly, int max, float tol)
+        {
+            int Step(int cell, int d, int count)
+            {
+                for (int i = 0; i < count && cell >= 0; i++) cell = link[cell * 4 + d];
+                return cell;
+            }
+            bool Joins(int pid, Rect p, Rect q, int di, int dj)
+            {
+                // Every cell of q, at offset (di, dj) from p's corner, within the tolerance of p's plane, and
+                // q's cells along the seam linked back to p's (a cell of another layer or out of reach is not).
+                float y0 = y[p.Corner];
+                for (int j = 0, rowStart = q.Corner; j < q.Rows; j++, rowStart = link[rowStart * 4 + 1])
+                    for (int i = 0, cell = rowStart; i < q.Len; i++, cell = link[cell * 4 + 2])
+                    {
+                        if (MathF.Abs(y[cell] - (y0 + p.Ax * (di + i) + p.Az * (dj + j))) > tol) return false;
+                        int back = di > 0 ? (i == 0 ? link[cell * 4 + 0] : -2) : (j == 0 ? link[cell * 4 + 3] : -2);
+                        if (back != -2 && (back < 0 || poly[back] != pid)) return false;
+                    }
+                return true;
+            }
+            for (int id = 0; id < rects.Count; id++)
+            {
+                for (bool merged = true; merged && rects[id].Len > 0;)
+                {
+                    merged = false;
+                    var p = rects[id];
+                    for (int d = 2; d >= 1 && !merged; d--)
+                    {
+                        bool alongX = d == 2;
+                        int n0 = Step(p.Corner, d, alongX ? p.Len : p.Rows);
+                        if (n0 < 0 || poly[n0] < 0 || poly[n0] == id) continue;
+                        int qid = poly[n0];
+                        var q = rects[qid];
+                        if (q.Corner != n0 || q.Area != p.Area) continue;
+                        if (alongX ? q.Rows != p.Rows || p.Len + q.Len > max : q.Len != p.Len || p.Rows + q.Rows > max) continue;
+                        if (!Joins(id, p, q, alongX ? p.Len : 0, alongX ? 0 : p.Rows)) continue;
+                        for (int j = 0, rowStart = q.Corner; j < q.Rows; j++, rowStart = link[rowStart * 4 + 1])
+                            for (int i = 0, cell = rowStart; i < q.Len; i++, cell = link[cell * 4 + 2])
+                                poly[cell] = id;
+                        rects[id] = alongX ? p with { Len = p.Len + q.Len } : p with { Rows = p.Rows + q.Rows };
+                        rects[qid] = q with { Len = 0 };
+                        merged = true;
+                    }
+                }
+            }
+        }
+
         public NavMeshData BuildPolygons(NavMeshBuildSettings s, string[] names, float ox, float oz, float cs)
         {
             var poly = new int[n];
@@ -420,17 +478,29 @@ public static class NavMeshBuilder
             var polyCells = new List<int>();
             var row = new List<int>();
             var up = new List<int>();
+            var rects = new List<Rect>();
             int max = s.MaxPolygonCells;
             float tol = s.PlaneTolerance + 1e-4f;
 
+            int FreeRun(int seed, int d, int a, int limit)
+            {
+                int count = 1;
+                for (int cur = seed; count < limit; count++)
+                {
+                    cur = link[cur * 4 + d];
+                    if (cur < 0 || poly[cur] >= 0 || area[cur] != a) break;
+                }
+                return count;
+            }
+
             // The rectangle with its corner at the seed that first runs along p as far as it can, then stacks
             // rows along s; it answers its two lengths and its slope per cell along each.
-            (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a)
+            (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a, int capP)
             {
                 float y0 = y[seed], gp = 0, gs = 0;
                 row.Clear();
                 row.Add(seed);
-                for (int cur = seed; row.Count < max;)
+                for (int cur = seed; row.Count < capP;)
                 {
                     int nx = link[cur * 4 + pd];
                     if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
@@ -440,7 +510,7 @@ public static class NavMeshBuilder
                     cur = nx;
                 }
                 int rows = 1;
-                while (rows < max)
+                while (rows < capP)
                 {
                     up.Clear();
                     float gsTry = gs;
@@ -462,36 +532,96 @@ public static class NavMeshBuilder
                 return (row.Count, rows, gp, gs);
             }
 
-            for (int col = 0; col < w * h; col++)
-                for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
+            // Seeds with room for a square of OpenSquare cells or more are taken largest square first, the rest
+            // in the order of the grid. In grid order alone, a rectangle that stops one cell short of its
+            // neighbour leaves the next one a single cell to grow in, and runs of one-cell strips spread across
+            // open ground; taken largest first everywhere, narrow places (doorways, the foot of a flight) break
+            // into blocks and corner cells that the funnel cannot pull tight through.
+            var square = new int[n];
+            for (int col = w * h - 1; col >= 0; col--)
+                for (int c = colFirst[col + 1] - 1; c >= colFirst[col]; c--)
                 {
-                    if (area[c] < 0 || poly[c] >= 0) continue;
+                    if (area[c] < 0) continue;
+                    int px = link[c * 4 + 2], pz = link[c * 4 + 1], sq = 1;
+                    if (px >= 0 && pz >= 0 && area[px] == area[c] && area[pz] == area[c])
+                    {
+                        int d = link[px * 4 + 1];
+                        if (d >= 0 && d == link[pz * 4 + 2] && area[d] == area[c]) sq = 1 + Math.Min(square[d], Math.Min(square[px], square[pz]));
+                    }
+                    square[c] = Math.Min(sq, max);
+                }
+            var buckets = new List<int>[max + 1];
+            for (int i = 0; i <= max; i++) buckets[i] = new List<int>();
+            for (int c = 0; c < n; c++)
+                if (area[c] >= 0) buckets[square[c] >= OpenSquare ? square[c] : 1].Add(c);
+
+            for (int size = max; size >= 1; size--)
+                for (int k = 0; k < buckets[size].Count; k++)
+                {
+                    int c = buckets[size][k];
+                    if (poly[c] >= 0) continue;
                     int a = area[c];
-                    int id = minX.Count;
-                    // Both ways round, keeping the larger: rows-first alone leaves ladders of slivers beside round obstacles.
-                    var xf = Trial(c, 2, 1, a);
-                    var zf = Trial(c, 1, 2, a);
-                    int len, rows;
-                    float ax, az;
-                    if (zf.lenP * zf.lenS > xf.lenP * xf.lenS) { len = zf.lenS; rows = zf.lenP; ax = zf.gs; az = zf.gp; }
-                    else { len = xf.lenP; rows = xf.lenS; ax = xf.gp; az = xf.gs; }
-                    int first = polyCells.Count;
+                    if (size > 1)
+                    {
+                        // The free runs along both edges bound the square left; most seeds are passed over here.
+                        int room = Math.Min(FreeRun(c, 2, a, size), FreeRun(c, 1, a, size));
+                        if (room < size) { buckets[room >= OpenSquare ? room : 1].Add(c); continue; }
+                    }
+                    int id = rects.Count;
+                    // Both ways round and with the first run cut short at a few lengths, keeping the best by area
+                    // and squareness: the longest first run alone leaves ladders of slivers between scattered
+                    // obstacles, and thin polygons make many portals and poor search costs.
+                    int len = 1, rows = 1;
+                    float ax = 0, az = 0, bestScore = -1;
+                    for (int cap = max; ; cap = Math.Max(1, cap / 2))
+                    {
+                        // Both sides are capped, so no shorter cap can score above cap squared.
+                        if ((float)cap * cap <= bestScore) break;
+                        for (int way = 0; way < 2; way++)
+                        {
+                            var t = way == 0 ? Trial(c, 2, 1, a, cap) : Trial(c, 1, 2, a, cap);
+                            float area = t.lenP * t.lenS;
+                            float score = area * MathF.Sqrt(Math.Min(t.lenP, t.lenS) / (float)Math.Max(t.lenP, t.lenS));
+                            if (score <= bestScore) continue;
+                            bestScore = score;
+                            if (way == 0) { len = t.lenP; rows = t.lenS; ax = t.gp; az = t.gs; }
+                            else { len = t.lenS; rows = t.lenP; ax = t.gs; az = t.gp; }
+                        }
+                        if (cap <= 4) break;
+                    }
+                    // Neighbours taken since the square was counted: wait for the seeds of the size it has now.
+                    int now = Math.Min(len, rows);
+                    if (now < size) { buckets[now >= OpenSquare ? now : 1].Add(c); continue; }
                     for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
                         for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
-                        {
                             poly[cell] = id;
-                            polyCells.Add(cell);
-                        }
-                    float y0 = y[c];
-                    int x0 = cellX[c], z0 = cellZ[c];
-                    float cx0 = ox + (x0 + 0.5f) * cs, cz0 = oz + (z0 + 0.5f) * cs;
-                    float A = ax / cs, B = az / cs;
-                    minX.Add(ox + x0 * cs); maxX.Add(ox + (x0 + len) * cs);
-                    minZ.Add(oz + z0 * cs); maxZ.Add(oz + (z0 + rows) * cs);
-                    pa.Add(A); pb.Add(B); pc.Add(y0 - A * cx0 - B * cz0);
-                    pArea.Add((byte)a);
-                    polyCellFirst.Add(first); polyLen.Add(len); polyRows.Add(rows);
+                    rects.Add(new Rect(c, len, rows, ax, az, a));
                 }
+
+            MergeRects(rects, poly, max, tol);
+
+            minX.Clear();
+            foreach (var r in rects)
+            {
+                if (r.Len == 0) continue;
+                int id = minX.Count, c = r.Corner, len = r.Len, rows = r.Rows;
+                int first = polyCells.Count;
+                for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
+                    for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
+                    {
+                        poly[cell] = id;
+                        polyCells.Add(cell);
+                    }
+                float y0 = y[c];
+                int x0 = cellX[c], z0 = cellZ[c];
+                float cx0 = ox + (x0 + 0.5f) * cs, cz0 = oz + (z0 + 0.5f) * cs;
+                float A = r.Ax / cs, B = r.Az / cs;
+                minX.Add(ox + x0 * cs); maxX.Add(ox + (x0 + len) * cs);
+                minZ.Add(oz + z0 * cs); maxZ.Add(oz + (z0 + rows) * cs);
+                pa.Add(A); pb.Add(B); pc.Add(y0 - A * cx0 - B * cz0);
+                pArea.Add((byte)r.Area);
+                polyCellFirst.Add(first); polyLen.Add(len); polyRows.Add(rows);
+            }
 
             int count = minX.Count;
             float H(int p, float x, float z) => pa[p] * x + pb[p] * z + pc[p];

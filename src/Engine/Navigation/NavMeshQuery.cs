@@ -77,8 +77,12 @@ internal sealed class NavMeshQuery
         }
         heapCount = 0;
         useLandmarks = landmarkCount > 0 && UseLandmarks;
+        weight = UseLandmarks ? GuidedWeight : 1f;
         if (useLandmarks)
-            for (int k = 0; k < landmarkCount; k++) goalLandmark[k] = landmarkDist[endPoly * MaxLandmarks + k];
+        {
+            Array.Copy(landmarkDist, endPoly * MaxLandmarks, goalLandmark, 0, MaxLandmarks);
+            goalDiag = polyDiag[endPoly];
+        }
         outPolys.Clear();
         outVias.Clear();
         reachedEnd = false;
@@ -87,7 +91,6 @@ internal sealed class NavMeshQuery
         var nd = nodes;
         var linkFirst = data.LinkFirst;
         var linkTo = data.LinkTo;
-        var portalMid = data.PortalMid;
         var areas = data.Area;
         int st = stamp;
         ref var sn = ref nd[startPoly];
@@ -117,6 +120,20 @@ internal sealed class NavMeshQuery
             }
             var from = cur.Entry;
             float gn = cur.G;
+            // One step of look-back: the walk may run straight from where the previous polygon was entered,
+            // through this polygon's entry portal, instead of bending at the entry point.
+            bool back = cur.Parent >= 0 && cur.Via >= 0;
+            Vector3 backFrom = default, viaL = default, viaR = default;
+            float backG = 0, backCost = 0;
+            if (back)
+            {
+                ref var pn = ref nd[cur.Parent];
+                backFrom = pn.Entry;
+                backG = pn.G;
+                backCost = areaCost[areas[node]];
+                viaL = data.PortalLeft[cur.Via];
+                viaR = data.PortalRight[cur.Via];
+            }
             for (int l = linkFirst[node], le = linkFirst[node + 1]; l < le; l++)
             {
                 int q = linkTo[l];
@@ -124,8 +141,16 @@ internal sealed class NavMeshQuery
                 if (nq.Closed == st) continue;
                 int a = areas[q];
                 if ((areaMask & (1 << a)) == 0) continue;
-                var mid = CrossingPoint(from, endPos, data.PortalLeft[l], data.PortalRight[l]);
+                var pl = data.PortalLeft[l];
+                var pr = data.PortalRight[l];
+                var mid = CrossingPoint(from, endPos, pl, pr);
                 float ng = gn + Vector3.Distance(from, mid) * areaCost[a];
+                if (back && areaCost[a] == backCost)
+                {
+                    var m2 = CrossingPoint(backFrom, endPos, pl, pr);
+                    float g2 = backG + Vector3.Distance(backFrom, m2) * backCost;
+                    if (g2 < ng && Through(backFrom, m2, viaL, viaR)) { ng = g2; mid = m2; }
+                }
                 if (q == endPoly) ng += Vector3.Distance(mid, endPos) * areaCost[a];
                 if (nq.Seen == st && ng >= nq.G) continue;
                 nq.Seen = st;
@@ -133,7 +158,7 @@ internal sealed class NavMeshQuery
                 nq.Parent = node;
                 nq.Via = l;
                 nq.Entry = mid;
-                Push(q, q == endPoly ? ng : ng + Heuristic(q, mid, endPos));
+                Push(q, q == endPoly ? ng : ng + weight * Heuristic(q, mid, endPos));
             }
             if (!hasLinks) continue;
             for (int e = links.Head[node]; e >= 0;)
@@ -153,7 +178,7 @@ internal sealed class NavMeshQuery
                         nq.Parent = node;
                         nq.Via = -(e + 1);
                         nq.Entry = en.End;
-                        Push(q, q == endPoly ? ng : ng + Heuristic(q, en.End, endPos));
+                        Push(q, q == endPoly ? ng : ng + weight * Heuristic(q, en.End, endPos));
                     }
                 }
                 e = en.Next;
@@ -193,38 +218,56 @@ internal sealed class NavMeshQuery
         return a + (b - a) * t;
     }
 
-    // Landmarks: walking distances (between portal midpoints) from a few far-apart polygons to every polygon.
-    // By the triangle inequality |d(L, goal) - d(L, n)| estimates the walk left from n, and unlike the straight
-    // line it knows about walls, rooms that lead nowhere and the stairs between storeys. Measured the way the
-    // search measures its own costs, it can run slightly over the true walk: on the school-sized world paths
-    // come out about 1 % longer than with the straight line alone, for a quarter of the polygons searched.
+    // Landmarks: walking distances from a few far-apart polygons to every polygon. By the triangle inequality
+    // |d(L, goal) - d(L, n)| estimates the walk left from n, and unlike the straight line it knows about walls,
+    // rooms that lead nowhere and the stairs between storeys. A distance is measured to the centre of a
+    // polygon, while the search stands anywhere in it: the estimate gives up the two polygons' half
+    // diagonals, or on halls of long strips it overshoots by metres and sends paths the long way round pillars.
     const int MaxLandmarks = 16;
     float[] landmarkDist = Array.Empty<float>();
     readonly float[] goalLandmark = new float[MaxLandmarks];
     int landmarkCount;
     bool useLandmarks;
+    float[] polyDiag = Array.Empty<float>();
+    float goalDiag;
+    float weight = 1f;
 
-    // Tests and benchmarks compare against the search guided by the straight line alone.
+    // The guided search leans on its estimate by this factor. Costs through portal crossings run a few per
+    // cent over the pulled path, so without it every polygon within that margin of the best corridor is
+    // searched too; on the school-sized world it cuts the polygons searched to under a third, for paths about
+    // 0.2 % longer.
+    const float GuidedWeight = 1.15f;
+
+    // Tests and benchmarks compare against the exact search: straight-line estimate, no weight.
     internal static bool UseLandmarks = true;
     float Heuristic(int node, Vector3 at, Vector3 endPos)
     {
         float h = Vector3.Distance(at, endPos);
         if (!useLandmarks) return h;
-        float best = 0;
-        int row = node * MaxLandmarks;
-        for (int k = 0; k < landmarkCount; k++)
+        // Sixteen landmarks are one or two vector registers; an unreachable landmark (infinite on either side) says nothing.
+        var row = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(landmarkDist.AsSpan(node * MaxLandmarks, MaxLandmarks));
+        var goal = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(goalLandmark.AsSpan());
+        var inf = new Vector<float>(float.PositiveInfinity);
+        var best = Vector<float>.Zero;
+        var slack = new Vector<float>(polyDiag[node] + goalDiag);
+        for (int k = 0; k < row.Length; k++)
         {
-            float a = goalLandmark[k], b = landmarkDist[row + k];
-            if (a == float.PositiveInfinity || b == float.PositiveInfinity) continue;
-            float d = MathF.Abs(a - b);
-            if (d > best) best = d;
+            var a = goal[k];
+            var b = row[k];
+            var d = Vector.Abs(a - b) - slack;
+            var unknown = Vector.BitwiseOr(Vector.Equals(a, inf), Vector.Equals(b, inf));
+            best = Vector.Max(best, Vector.ConditionalSelect(unknown, Vector<float>.Zero, d));
         }
-        return best > h ? best : h;
+        float m = 0;
+        for (int k = 0; k < Vector<float>.Count; k++) m = MathF.Max(m, best[k]);
+        return m > h ? m : h;
     }
 
     /// <summary>
     /// Chooses the landmarks (each the polygon farthest from those chosen so far) and measures the walk from
-    /// each to every polygon, links included in both directions so the bound stays low.
+    /// each to every polygon, links included in both directions so the bound stays low. The walk enters each
+    /// polygon at the point of the portal nearest to where it entered the last one (portal midpoints zig-zag
+    /// and overstate every distance), with the same one-step look-back as the search.
     /// </summary>
     public void BuildLandmarks(OffMeshLinkTable links)
     {
@@ -232,8 +275,11 @@ internal sealed class NavMeshQuery
         landmarkCount = 0;
         if (n < 64) { landmarkDist = Array.Empty<float>(); return; }
         int count = Math.Min(MaxLandmarks, n);
+        polyDiag = new float[n];
+        for (int i = 0; i < n; i++) polyDiag[i] = 0.5f * MathF.Sqrt((data.MaxX[i] - data.MinX[i]) * (data.MaxX[i] - data.MinX[i]) + (data.MaxZ[i] - data.MinZ[i]) * (data.MaxZ[i] - data.MinZ[i]));
         // Node-major, so one polygon's distances share a cache line.
         if (landmarkDist.Length != MaxLandmarks * n) landmarkDist = new float[MaxLandmarks * n];
+        else Array.Clear(landmarkDist); // unused slots must read as zero on both sides
         // Links are walked both ways here: a bound measured on more connections can only be lower.
         var reverse = new OffMeshLinkTable();
         reverse.Reset(n);
@@ -247,12 +293,34 @@ internal sealed class NavMeshQuery
         while (landmarkCount < count && next >= 0)
         {
             Dijkstra(next, links, reverse, scratch);
-            for (int i = 0; i < n; i++) landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i];
+            // Carried on straight to each polygon's centre, so no point of the polygon is more than half its
+            // diagonal from where the distance stands.
+            for (int i = 0; i < n; i++)
+                landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i] == float.PositiveInfinity ? scratch[i]
+                    : scratch[i] + Vector3.Distance(nodes[i].Entry, data.Center(i));
             landmarkCount++;
             for (int i = 0; i < n; i++) if (scratch[i] < minDist[i]) minDist[i] = scratch[i];
             next = ArgMaxFinite(minDist);
             if (next >= 0 && minDist[next] <= 0) break;
         }
+    }
+
+    // Whether the segment p-x crosses the portal a-b, seen from above.
+    static bool Through(Vector3 p, Vector3 x, Vector3 a, Vector3 b)
+    {
+        float c1 = Cross(p, x, a), c2 = Cross(p, x, b);
+        if (c1 * c2 > 0) return false;
+        float c3 = Cross(a, b, p), c4 = Cross(a, b, x);
+        return c3 * c4 <= 0;
+    }
+
+    // The point of the portal nearest to p, kept off its very ends like the search's crossings.
+    static Vector3 Nearest(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len = ab.X * ab.X + ab.Z * ab.Z;
+        float t = len > 1e-12f ? ((p.X - a.X) * ab.X + (p.Z - a.Z) * ab.Z) / len : 0.5f;
+        return a + ab * Math.Clamp(t, 0.02f, 0.98f);
     }
 
     static int ArgMaxFinite(float[] d)
@@ -271,6 +339,7 @@ internal sealed class NavMeshQuery
         dist[source] = 0;
         nodes[source].Entry = data.Center(source);
         nodes[source].Seen = stamp;
+        nodes[source].Parent = -1;
         Push(source, 0);
         bool hasLinks = links.Head.Length == data.Count;
         while (heapCount > 0)
@@ -280,26 +349,45 @@ internal sealed class NavMeshQuery
             nodes[node].Closed = stamp;
             var from = nodes[node].Entry;
             float gn = dist[node];
-            void Relax(int q, Vector3 via, Vector3 land, float extra)
+            int parent = nodes[node].Parent, entryLink = nodes[node].Via;
+            bool back = parent >= 0 && entryLink >= 0;
+            var backFrom = back ? nodes[parent].Entry : default;
+            float backG = back ? dist[parent] : 0;
+            void Relax(int q, Vector3 via, Vector3 land, float extra, int link)
             {
                 if (nodes[q].Closed == stamp) return;
                 float ng = gn + Vector3.Distance(from, via) + extra;
                 if (ng >= dist[q]) return;
                 dist[q] = ng;
                 nodes[q].Entry = land;
+                nodes[q].Parent = node;
+                nodes[q].Via = link;
                 Push(q, ng);
             }
             for (int l = data.LinkFirst[node], le = data.LinkFirst[node + 1]; l < le; l++)
             {
-                var mid = data.PortalMid[l];
-                Relax(data.LinkTo[l], mid, mid, 0);
+                var pl = data.PortalLeft[l];
+                var pr = data.PortalRight[l];
+                var mid = Nearest(from, pl, pr);
+                if (back)
+                {
+                    var m2 = Nearest(backFrom, pl, pr);
+                    float g2 = backG + Vector3.Distance(backFrom, m2);
+                    if (g2 < gn + Vector3.Distance(from, mid) && Through(backFrom, m2, data.PortalLeft[entryLink], data.PortalRight[entryLink]))
+                    {
+                        // Relax measures from this polygon's entry; hand it the shorter walk as an equivalent extra.
+                        Relax(data.LinkTo[l], from, m2, g2 - gn, l);
+                        continue;
+                    }
+                }
+                Relax(data.LinkTo[l], mid, mid, 0, l);
             }
             if (!hasLinks) continue;
             foreach (var table in (ReadOnlySpan<OffMeshLinkTable>)[links, reverse])
                 for (int e = table.Head[node]; e >= 0; e = table.Entries[e].Next)
                 {
                     var en = table.Entries[e];
-                    Relax(en.ToPoly, en.Start, en.End, MathF.Min(en.Cost, Vector3.Distance(en.Start, en.End)));
+                    Relax(en.ToPoly, en.Start, en.End, MathF.Min(en.Cost, Vector3.Distance(en.Start, en.End)), -1);
                 }
         }
     }

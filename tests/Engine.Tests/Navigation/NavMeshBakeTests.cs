@@ -122,4 +122,25 @@ public class NavMeshBakeTests
         Assert.True(NavMesh.SamplePosition(new Vector3(3, 0, 3), out var hit, 2f));
         Assert.InRange(hit.Distance, 1.2f, 1.6f);
     }
+
+    [Fact]
+    public void Open_ground_with_scattered_posts_bakes_into_broad_polygons()
+    {
+        var input = new NavMeshBuildInput();
+        input.Add(NavMeshBuildSource.FloorTop(0, 0, 30, 30, 0));
+        var rng = new Random(5);
+        for (int i = 0; i < 14; i++)
+            input.Add(NavMeshBuildSource.Cylinder(new Vector3(2 + (float)rng.NextDouble() * 26, 1, 2 + (float)rng.NextDouble() * 26), 0.3f + (float)rng.NextDouble() * 0.3f, 2));
+        var mesh = NavMeshBuilder.Build(input);
+        // Posts leave small pieces round their ragged edges, and now and then a strip fits a gap between two of
+        // them; strips running on across open ground (dozens here once) make the search crawl.
+        int longThin = 0;
+        for (int i = 0; i < mesh.PolygonCount; i++)
+        {
+            var p = mesh.GetPolygon(i);
+            float a = MathF.Abs(p.Corner2.X - p.Corner0.X), b = MathF.Abs(p.Corner2.Z - p.Corner0.Z);
+            if (MathF.Min(a, b) <= 0.25f && MathF.Max(a, b) > 4f) longThin++;
+        }
+        Assert.True(longThin <= 3, $"{longThin} one-cell strips over 4 m long among {mesh.PolygonCount} polygons");
+    }
 }
