@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Animation;
 
 namespace Client;
 
@@ -60,6 +61,38 @@ public static class GameStartup
             var go = new GameObject(type.ToString());
             MeshRenderer.Create(go, type, color).BlobShadow = true;
             go.Transform.Position = pos;
+        }
+
+        // A few students: two stand chatting, one strolls round them.
+        Student(CharaType.Boy, "Idle", new Vector3(-1.2f, 0, -2.2f), 150f);
+        Student(CharaType.Yankee, "Idle", new Vector3(1.4f, 0, -2.4f), 210f);
+        var walker = Student(CharaType.Girl, "Walk", new Vector3(0, 0, -3.5f), 90f);
+        walker.GameObject.AddComponent<Stroller>();
+    }
+
+    static Humanoid Student(CharaType type, string state, Vector3 position, float yaw)
+    {
+        var h = HumanoidBuilder.Build(type);
+        h.Transform.Position = position;
+        h.Transform.Rotation = Quat.Euler(0, yaw, 0);
+        h.Animator.Play(state);
+        return h;
+    }
+
+    /// <summary>Walks a circle round the scene's centre at walking pace, facing the way it goes.</summary>
+    sealed class Stroller : Behaviour
+    {
+        const float Radius = 3.5f, Speed = 1.25f;
+        float angle = -MathF.PI / 2;
+
+        protected override void Update()
+        {
+            angle += Speed / Radius * Time.DeltaTime;
+            var centre = new Vector3(0, 0, 0);
+            var pos = centre + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * Radius;
+            var heading = new Vector3(-MathF.Sin(angle), 0, MathF.Cos(angle));
+            Transform.Position = pos;
+            Transform.Rotation = Quat.LookRotation(heading);
         }
     }
 }
