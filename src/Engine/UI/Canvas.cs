@@ -19,6 +19,7 @@ public sealed class Canvas : Component
     float scaleFactor = 1f;
     Vector2 appliedScreen;
     float appliedScale;
+    int appliedParentVersion;
 
     static Canvas() => Runtime.AfterReset += () => { all.Clear(); sorted.Clear(); };
 
@@ -88,13 +89,21 @@ public sealed class Canvas : Component
     void ApplyRoot()
     {
         var screen = new Vector2(Screen.Width, Screen.Height);
-        if (screen == appliedScreen && scaleFactor == appliedScale) return;
+        var parent = Transform.Parent;
+        int parentVersion = parent?.Version ?? 0;
+        if (screen == appliedScreen && scaleFactor == appliedScale && parentVersion == appliedParentVersion) return;
         appliedScreen = screen;
         appliedScale = scaleFactor;
-        Transform.LocalPosition = new Vector3(screen.X / 2, screen.Y / 2, 0);
-        Transform.LocalScale = new Vector3(scaleFactor, scaleFactor, 1);
+        appliedParentVersion = parentVersion;
+        // A canvas stays on the screen wherever it hangs: one placed under another object (a scene that adopts
+        // a service's UI root) keeps screen-space placement instead of adding its parent's offset.
+        Transform.Position = new Vector3(screen.X / 2, screen.Y / 2, 0);
+        var ps = parent?.LossyScale ?? Vector3.One;
+        Transform.LocalScale = new Vector3(Div(scaleFactor, ps.X), Div(scaleFactor, ps.Y), 1);
         UILayout.Invalidate();
     }
+
+    static float Div(float a, float b) => b == 0 ? a : a / b;
 
     /// <summary>A root object with a canvas scaled to the 1136x640 reference, matching width and height halfway.</summary>
     public static Canvas Create(string name, int sortOrder = 0)

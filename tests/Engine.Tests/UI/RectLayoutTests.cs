@@ -23,6 +23,25 @@ public class RectLayoutTests
         Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
     }
 
+    [Fact]
+    public void A_canvas_placed_under_a_moved_ui_node_keeps_its_screen_placement()
+    {
+        using var host = new HeadlessHost();
+        Screen.SetSize(1920, 1080);
+        var outer = Canvas();
+        var holder = Node(outer, "holder", new Vector2(300, -200), new Vector2(100, 100));
+        var inner = Canvas();
+        inner.Transform.SetParent(holder.Transform, false);
+        UILayout.Prepare();
+        var corner = Node(inner, "corner", default, new Vector2(100, 50));
+        corner.Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(100, 50));
+        Span<Vector2> c = stackalloc Vector2[4];
+        corner.GetWorldCorners(c);
+        float k = inner.ScaleFactor;
+        AssertNear(new Vector2(10 * k, 10 * k), c[0]);
+        Screen.SetSize(Screen.DefaultWidth, Screen.DefaultHeight);
+    }
+
     [Theory]
     [InlineData(1136, 640)]
     [InlineData(1920, 1080)]
