@@ -40,6 +40,7 @@ internal static class PhysicsWorld
     static List<(Pair pair, EventKind kind)> delivering = new();
     static int stepIndex;
     static readonly List<Collider> candidates = new();
+    static readonly List<int> candidateSlots = new();
     static readonly List<Collider> scratch = new();
     static readonly List<Bounds> sweptBounds = new();
     static readonly List<Collider> movers = new();
@@ -165,6 +166,7 @@ internal static class PhysicsWorld
         c.body?.colliders.Remove(c);
         c.body = nb;
         nb?.colliders.Add(c);
+        Grid.BodyChanged(c);
     }
 
     internal static CharacterBody? FindBody(Collider c)
@@ -181,6 +183,9 @@ internal static class PhysicsWorld
         c.Refresh();
         Grid.Update(c);
     }
+
+    /// <summary>A registered collider's shape was brought up to date outside the sync: its grid place follows.</summary>
+    internal static void ColliderMoved(Collider c) => Grid.Update(c);
 
     // ---- settings -----------------------------------------------------------------------------------------
 
@@ -342,10 +347,12 @@ internal static class PhysicsWorld
         candidates.Clear();
         Grid.Query(reach, candidates);
         Keep(candidates, b, layer);
+        
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
         int n = Math.Clamp((int)MathF.Ceiling(new Vector2(path.X, path.Z).Length() / (radius * 0.5f)), 1, MaxSubsteps);
         var p = start;
+        
         for (int s = 1; s <= n; s++)
         {
             p = start + path * ((float)s / n);
@@ -398,9 +405,12 @@ internal static class PhysicsWorld
         {
             var s = WallShape(shape0.Translated(p - basePos), b.StepOffset);
             bool any = false;
+            
             foreach (var o in candidates)
             {
+                
                 if (!o.shape.Penetration(s, out var normal, out float depth)) continue;
+                
                 if (normal.Y >= cosSlope) continue;
                 Vector3 push;
                 if (normal.Y < -0.5f)
@@ -584,14 +594,15 @@ internal static class PhysicsWorld
                 if (ci == 0) all = swept;
                 else all.Encapsulate(swept);
             }
-            candidates.Clear();
-            Grid.Query(all, candidates);
-            for (int oi = 0; oi < candidates.Count; oi++)
+            candidateSlots.Clear();
+            Grid.Query(all, candidateSlots);
+            for (int oi = 0; oi < candidateSlots.Count; oi++)
             {
-                var o = candidates[oi];
-                var obody = o.body;
-                if (obody == b || !o.registered) continue;
-                var ob = o.shape.Bounds;
+                int os = candidateSlots[oi];
+                var obody = Grid.SlotBody(os);
+                if (obody == b) continue;
+                // Tested on the grid's copy of the bounds first, so the many candidates out of reach are never read.
+                var ob = Grid.SlotBounds(os);
                 var od = obody?.stepDisplacement ?? Vector3.Zero;
                 if (od != Vector3.Zero)
                 {
@@ -601,6 +612,9 @@ internal static class PhysicsWorld
                     back.Max -= od;
                     ob.Encapsulate(back);
                 }
+                if (!all.Intersects(ob)) continue;
+                var o = Grid.SlotCollider(os);
+                if (!o.registered) continue;
                 for (int ci = 0; ci < b.colliders.Count; ci++)
                 {
                     if (!sweptBounds[ci].Intersects(ob)) continue;

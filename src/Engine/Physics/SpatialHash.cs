@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -12,12 +13,21 @@ internal sealed class SpatialHash
     const int MaxCellsPerCollider = 4096;
 
     // Open addressing over cell keys. Cells are never removed: an emptied cell keeps its (empty) list, and the
-    // number of cells stays bounded by the space the world's colliders have covered.
+    // number of cells stays bounded by the space the world's colliders have covered. Cells hold slot numbers, so a
+    // query dedupes and reads bounds from dense arrays without touching the colliders themselves.
     long[] keys = new long[1024];
-    List<Collider>?[] lists = new List<Collider>?[1024];
+    List<int>?[] lists = new List<int>?[1024];
     int cellCount;
-    readonly List<Collider> big = new();
+    readonly List<int> big = new();
     int stamp;
+
+    // Per slot: the collider, its bounds as last put in the grid, and the stamp of the last query that saw it.
+    Collider?[] slotColliders = new Collider?[256];
+    Bounds[] slotBounds = new Bounds[256];
+    CharacterBody?[] slotBodies = new CharacterBody?[256];
+    int[] slotStamps = new int[256];
+    readonly Stack<int> freeSlots = new();
+    int slotCount;
 
     public SpatialHash(float cellSize) => CellSize = cellSize;
 
@@ -28,12 +38,35 @@ internal sealed class SpatialHash
 
     public int BigCount => big.Count;
 
+    /// <summary>The collider in a slot a query answered.</summary>
+    public Collider SlotCollider(int slot) => slotColliders[slot]!;
+
+    /// <summary>The bounds a slot was last put in the grid with: the collider's current bounds.</summary>
+    public ref readonly Bounds SlotBounds(int slot) => ref slotBounds[slot];
+
+    /// <summary>The body a slot's collider moves with, kept so that scenery is told apart without reading the collider.</summary>
+    public CharacterBody? SlotBody(int slot) => slotBodies[slot];
+
+    /// <summary>The collider was bound to another body (or to none).</summary>
+    public void BodyChanged(Collider c)
+    {
+        if (c.gridSlot >= 0) slotBodies[c.gridSlot] = c.body;
+    }
+
     public void Clear()
     {
         Array.Clear(keys);
         Array.Clear(lists);
         cellCount = 0;
         big.Clear();
+        for (int i = 0; i < slotCount; i++)
+            if (slotColliders[i] is { } c) { c.gridSlot = -1; c.inGrid = false; c.inBigList = false; }
+        Array.Clear(slotColliders);
+        Array.Clear(slotBodies);
+        Array.Clear(slotStamps);
+        freeSlots.Clear();
+        slotCount = 0;
+        stamp = 0;
         WorldBounds = Bounds.FromMinMax(Vector3.Zero, Vector3.Zero);
         hasWorld = false;
     }
@@ -44,7 +77,7 @@ internal sealed class SpatialHash
 
     static int Slot(long key, int mask) => (int)((ulong)(key * -7046029254386353131L) >> 40) & mask;
 
-    List<Collider>? Find(long key)
+    List<int>? Find(long key)
     {
         int mask = keys.Length - 1;
         for (int i = Slot(key, mask); ; i = (i + 1) & mask)
@@ -55,13 +88,13 @@ internal sealed class SpatialHash
         }
     }
 
-    List<Collider> GetOrAdd(long key)
+    List<int> GetOrAdd(long key)
     {
         int mask = keys.Length - 1;
         int i = Slot(key, mask);
         for (; lists[i] != null; i = (i + 1) & mask)
             if (keys[i] == key) return lists[i]!;
-        var list = new List<Collider>(4);
+        var list = new List<int>(4);
         keys[i] = key;
         lists[i] = list;
         if (++cellCount * 2 > keys.Length) Grow();
@@ -73,7 +106,7 @@ internal sealed class SpatialHash
         var oldKeys = keys;
         var oldLists = lists;
         keys = new long[oldKeys.Length * 2];
-        lists = new List<Collider>?[oldKeys.Length * 2];
+        lists = new List<int>?[oldKeys.Length * 2];
         int mask = keys.Length - 1;
         for (int j = 0; j < oldKeys.Length; j++)
         {
@@ -85,19 +118,43 @@ internal sealed class SpatialHash
         }
     }
 
+    int AllocateSlot(Collider c)
+    {
+        int s;
+        if (freeSlots.Count > 0) s = freeSlots.Pop();
+        else
+        {
+            s = slotCount++;
+            if (s == slotColliders.Length)
+            {
+                Array.Resize(ref slotColliders, s * 2);
+                Array.Resize(ref slotBounds, s * 2);
+                Array.Resize(ref slotBodies, s * 2);
+                Array.Resize(ref slotStamps, s * 2);
+            }
+        }
+        slotColliders[s] = c;
+        slotStamps[s] = 0;
+        c.gridSlot = s;
+        return s;
+    }
+
     /// <summary>Puts the collider where its current bounds are, moving it only when its cell range changed.</summary>
     public void Update(Collider c)
     {
         var b = c.shape.Bounds;
+        int slot = c.gridSlot >= 0 ? c.gridSlot : AllocateSlot(c);
+        slotBounds[slot] = b;
+        slotBodies[slot] = c.body;
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
         int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
         GrowWorld(b);
         if (c.inGrid && x0 == c.cellX0 && y0 == c.cellY0 && z0 == c.cellZ0 && x1 == c.cellX1 && y1 == c.cellY1 && z1 == c.cellZ1) return;
         if (c.inBigList && IsBig(x0, y0, z0, x1, y1, z1)) return;
-        Remove(c);
+        Unlink(c, slot);
         if (IsBig(x0, y0, z0, x1, y1, z1))
         {
-            big.Add(c);
+            big.Add(slot);
             c.inBigList = true;
             return;
         }
@@ -106,7 +163,7 @@ internal sealed class SpatialHash
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    GetOrAdd(Key(x, y, z)).Add(c);
+                    GetOrAdd(Key(x, y, z)).Add(slot);
                 }
         c.inGrid = true;
     }
@@ -125,11 +182,23 @@ internal sealed class SpatialHash
         WorldBounds = w;
     }
 
+    /// <summary>Takes the collider out of the grid and frees its slot.</summary>
     public void Remove(Collider c)
+    {
+        int slot = c.gridSlot;
+        if (slot < 0) return;
+        Unlink(c, slot);
+        slotColliders[slot] = null;
+        slotBodies[slot] = null;
+        freeSlots.Push(slot);
+        c.gridSlot = -1;
+    }
+
+    void Unlink(Collider c, int slot)
     {
         if (c.inBigList)
         {
-            big.Remove(c);
+            big.Remove(slot);
             c.inBigList = false;
         }
         if (!c.inGrid) return;
@@ -137,7 +206,7 @@ internal sealed class SpatialHash
             for (int y = c.cellY0; y <= c.cellY1; y++)
                 for (int z = c.cellZ0; z <= c.cellZ1; z++)
                 {
-                    Find(Key(x, y, z))?.Remove(c);
+                    Find(Key(x, y, z))?.Remove(slot);
                 }
         c.inGrid = false;
     }
@@ -145,9 +214,20 @@ internal sealed class SpatialHash
     /// <summary>Adds to <paramref name="result"/> every collider whose cells meet the box, each once.</summary>
     public void Query(Bounds b, List<Collider> result)
     {
+        ids.Clear();
+        Query(b, ids);
+        for (int i = 0; i < ids.Count; i++) result.Add(slotColliders[ids[i]]!);
+    }
+
+    readonly List<int> ids = new();
+
+    /// <summary>Adds to <paramref name="result"/> the slot of every collider whose cells meet the box, each once.</summary>
+    public void Query(Bounds b, List<int> result)
+    {
         int s = ++stamp;
-        foreach (var c in big)
-            if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+        var stamps = slotStamps;
+        foreach (int c in big)
+            if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
         int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > cellCount * 4L)
@@ -160,8 +240,8 @@ internal sealed class SpatialHash
                 long k = keys[i];
                 int kx = Unpack(k >> 42), ky = Unpack(k >> 21), kz = Unpack(k);
                 if (kx < x0 || kx > x1 || ky < y0 || ky > y1 || kz < z0 || kz > z1) continue;
-                foreach (var c in list)
-                    if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
+                foreach (int c in CollectionsMarshal.AsSpan(list))
+                    if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
             }
             return;
         }
@@ -171,11 +251,8 @@ internal sealed class SpatialHash
                 {
                     var list = Find(Key(x, y, z));
                     if (list == null) continue;
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        var c = list[i];
-                        if (c.queryStamp != s) { c.queryStamp = s; result.Add(c); }
-                    }
+                    foreach (int c in CollectionsMarshal.AsSpan(list))
+                        if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
                 }
     }
 
