@@ -39,7 +39,10 @@ internal static class PhysicsWorld
     static List<(Pair pair, EventKind kind)> events = new();
     static List<(Pair pair, EventKind kind)> delivering = new();
     static int stepIndex;
-    static readonly List<Collider> candidates = new();
+    /// <summary>What can block the body being moved, in grid order; a struct wrapper, so filling it needs no array store check.</summary>
+    struct Blocker { public Collider C; }
+    static Blocker[] blockers = new Blocker[64];
+    static int blockerCount;
     static readonly List<int> candidateSlots = new();
     static readonly List<Collider> scratch = new();
     static readonly List<Bounds> sweptBounds = new();
@@ -293,13 +296,21 @@ internal static class PhysicsWorld
         return true;
     }
 
-    /// <summary>Keeps the candidates that block this body.</summary>
-    static void Keep(List<Collider> list, CharacterBody b, int layer)
+    /// <summary>Gathers the colliders near <paramref name="reach"/> that block this body.</summary>
+    static void GatherBlockers(Bounds reach, CharacterBody b, int layer)
     {
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (Blocks(list[i], b, layer)) list[w++] = list[i];
-        list.RemoveRange(w, list.Count - w);
+        blockerCount = 0;
+        candidateSlots.Clear();
+        Grid.Query(reach, candidateSlots);
+        for (int i = 0; i < candidateSlots.Count; i++)
+        {
+            int slot = candidateSlots[i];
+            if (Grid.SlotBody(slot) == b) continue;
+            var o = Grid.SlotCollider(slot);
+            if (!Blocks(o, b, layer)) continue;
+            if (blockerCount == blockers.Length) Array.Resize(ref blockers, blockerCount * 2);
+            blockers[blockerCount++].C = o;
+        }
     }
 
     static void MoveBody(CharacterBody b, float dt)
@@ -344,9 +355,7 @@ internal static class PhysicsWorld
         reach.Encapsulate(shape0.Translated(target - basePos).Bounds);
         reach.Min -= new Vector3(0.1f, b.GroundSnapDistance + 0.1f, 0.1f);
         reach.Max += new Vector3(0.1f, b.StepOffset + 0.1f, 0.1f);
-        candidates.Clear();
-        Grid.Query(reach, candidates);
-        Keep(candidates, b, layer);
+        GatherBlockers(reach, b, layer);
         
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
@@ -406,8 +415,9 @@ internal static class PhysicsWorld
             var s = WallShape(shape0.Translated(p - basePos), b.StepOffset);
             bool any = false;
             
-            foreach (var o in candidates)
+            for (int i = 0; i < blockerCount; i++)
             {
+                var o = blockers[i].C;
                 
                 if (!o.shape.Penetration(s, out var normal, out float depth)) continue;
                 
@@ -454,8 +464,9 @@ internal static class PhysicsWorld
         Collider? bestCol = null;
         var origin = new Vector3(p.X, top, p.Z);
         var down = -Vector3.UnitY;
-        foreach (var o in candidates)
+        for (int i = 0; i < blockerCount; i++)
         {
+            var o = blockers[i].C;
             ref readonly var ob = ref o.shape.Bounds;
             if (origin.X < ob.Min.X || origin.X > ob.Max.X || origin.Z < ob.Min.Z || origin.Z > ob.Max.Z || ob.Min.Y > top || ob.Max.Y < bottom) continue;
             if (!o.shape.Raycast(origin, down, length, out float dist, out var n)) continue;
@@ -485,12 +496,15 @@ internal static class PhysicsWorld
             var a = bodies[i];
             var ma = a.ActiveMain();
             if (ma == null) continue;
-            candidates.Clear();
-            Grid.Query(ma.shape.Bounds, candidates);
-            foreach (var o in candidates)
+            candidateSlots.Clear();
+            Grid.Query(ma.shape.Bounds, candidateSlots);
+            foreach (int slot in candidateSlots)
             {
-                var ob = o.body;
-                if (ob == null || ob == a || o.IsTrigger || !o.registered) continue;
+                // Only other bodies push: scenery is passed over on the grid's own record of bodies.
+                var ob = Grid.SlotBody(slot);
+                if (ob == null || ob == a) continue;
+                var o = Grid.SlotCollider(slot);
+                if (o.IsTrigger || !o.registered) continue;
                 if (ob.order <= i || ob.ActiveMain() != o) continue;
                 if (!Interacts(ma, o)) continue;
                 if (a.IsKinematic && ob.IsKinematic) continue;
@@ -520,12 +534,10 @@ internal static class PhysicsWorld
             var p = b.Transform.Position + d;
             var shape0 = main.shape;
             var basePos = b.Transform.Position;
-            candidates.Clear();
             var reach = shape0.Translated(d).Bounds;
             reach.Encapsulate(shape0.Bounds);
-            Grid.Query(reach, candidates);
             int layer = b.GameObject.Layer;
-            Keep(candidates, b, layer);
+            GatherBlockers(reach, b, layer);
             var v = b.Velocity;
             float cosSlope = MathF.Cos(Math.Clamp(b.SlopeLimit, 0f, 89.9f) * Quat.Deg2Rad);
             ResolveWalls(b, ref p, ref v, shape0, basePos, cosSlope);
