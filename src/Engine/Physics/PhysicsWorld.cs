@@ -297,11 +297,11 @@ internal static class PhysicsWorld
     }
 
     /// <summary>Gathers the colliders near <paramref name="reach"/> that block this body.</summary>
-    static void GatherBlockers(Bounds reach, CharacterBody b, int layer)
+    static void GatherBlockers(Bounds reach, CharacterBody b, int layer, SpatialHash.CellRange cells)
     {
         blockerCount = 0;
         candidateSlots.Clear();
-        Grid.Query(reach, candidateSlots);
+        Grid.Query(reach, candidateSlots, cells);
         for (int i = 0; i < candidateSlots.Count; i++)
         {
             int slot = candidateSlots[i];
@@ -355,7 +355,7 @@ internal static class PhysicsWorld
         reach.Encapsulate(shape0.Translated(target - basePos).Bounds);
         reach.Min -= new Vector3(0.1f, b.GroundSnapDistance + 0.1f, 0.1f);
         reach.Max += new Vector3(0.1f, b.StepOffset + 0.1f, 0.1f);
-        GatherBlockers(reach, b, layer);
+        GatherBlockers(reach, b, layer, b.moveCells);
         
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
@@ -497,7 +497,7 @@ internal static class PhysicsWorld
             var ma = a.ActiveMain();
             if (ma == null) continue;
             candidateSlots.Clear();
-            Grid.Query(ma.shape.Bounds, candidateSlots);
+            Grid.Query(ma.shape.Bounds, candidateSlots, a.separationCells);
             foreach (int slot in candidateSlots)
             {
                 // Only other bodies push: scenery is passed over on the grid's own record of bodies.
@@ -537,7 +537,7 @@ internal static class PhysicsWorld
             var reach = shape0.Translated(d).Bounds;
             reach.Encapsulate(shape0.Bounds);
             int layer = b.GameObject.Layer;
-            GatherBlockers(reach, b, layer);
+            GatherBlockers(reach, b, layer, b.moveCells);
             var v = b.Velocity;
             float cosSlope = MathF.Cos(Math.Clamp(b.SlopeLimit, 0f, 89.9f) * Quat.Deg2Rad);
             ResolveWalls(b, ref p, ref v, shape0, basePos, cosSlope);
@@ -607,7 +607,7 @@ internal static class PhysicsWorld
                 else all.Encapsulate(swept);
             }
             candidateSlots.Clear();
-            Grid.Query(all, candidateSlots);
+            Grid.Query(all, candidateSlots, b.pairCells);
             for (int oi = 0; oi < candidateSlots.Count; oi++)
             {
                 int os = candidateSlots[oi];

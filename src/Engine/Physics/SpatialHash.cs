@@ -18,6 +18,10 @@ internal sealed class SpatialHash
     long[] keys = new long[1024];
     List<int>?[] lists = new List<int>?[1024];
     int cellCount;
+    int cellsCreated;
+    // The keys of the latest cells created, so that a remembered range learns whether one of them is its own.
+    const int CreatedLogSize = 64;
+    readonly long[] createdLog = new long[CreatedLogSize];
     readonly List<int> big = new();
     int stamp;
 
@@ -58,6 +62,8 @@ internal sealed class SpatialHash
         Array.Clear(keys);
         Array.Clear(lists);
         cellCount = 0;
+        // Past the log's reach, so every remembered range reads the new cells.
+        cellsCreated += CreatedLogSize + 1;
         big.Clear();
         for (int i = 0; i < slotCount; i++)
             if (slotColliders[i] is { } c) { c.gridSlot = -1; c.inGrid = false; c.inBigList = false; }
@@ -95,6 +101,8 @@ internal sealed class SpatialHash
         for (; lists[i] != null; i = (i + 1) & mask)
             if (keys[i] == key) return lists[i]!;
         var list = new List<int>(4);
+        createdLog[cellsCreated & (CreatedLogSize - 1)] = key;
+        cellsCreated++;
         keys[i] = key;
         lists[i] = list;
         if (++cellCount * 2 > keys.Length) Grow();
@@ -254,6 +262,71 @@ internal sealed class SpatialHash
                     foreach (int c in CollectionsMarshal.AsSpan(list))
                         if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
                 }
+    }
+
+    /// <summary>
+    /// The cells of a box range, remembered by a caller that asks about nearly the same box every step (a body), so
+    /// that the hash is probed again only when the range moves or cells were created since.
+    /// </summary>
+    internal struct CellRef { public List<int> List; }
+
+    internal sealed class CellRange
+    {
+        internal int X0, Y0, Z0, X1, Y1, Z1;
+        internal int Version = -1;
+        internal CellRef[] Cells = new CellRef[8];
+        internal int Count;
+    }
+
+    /// <summary>As <see cref="Query(Bounds, List{int})"/>, reusing the cells <paramref name="range"/> found last time when still valid.</summary>
+    public void Query(Bounds b, List<int> result, CellRange range)
+    {
+        int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
+        int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
+        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > Math.Min(cellCount * 4L, 64))
+        {
+            Query(b, result);
+            return;
+        }
+        bool same = x0 == range.X0 && y0 == range.Y0 && z0 == range.Z0 && x1 == range.X1 && y1 == range.Y1 && z1 == range.Z1;
+        if (same && range.Version != cellsCreated && !CreatedWithin(range)) range.Version = cellsCreated;
+        if (!same || range.Version != cellsCreated)
+        {
+            range.X0 = x0; range.Y0 = y0; range.Z0 = z0; range.X1 = x1; range.Y1 = y1; range.Z1 = z1;
+            range.Version = cellsCreated;
+            range.Count = 0;
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        var list = Find(Key(x, y, z));
+                        if (list == null) continue;
+                        if (range.Count == range.Cells.Length) Array.Resize(ref range.Cells, range.Count * 2);
+                        range.Cells[range.Count++].List = list;
+                    }
+        }
+        int s = ++stamp;
+        var stamps = slotStamps;
+        foreach (int c in big)
+            if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
+        var cells = range.Cells;
+        for (int i = 0; i < range.Count; i++)
+            foreach (int c in CollectionsMarshal.AsSpan(cells[i].List))
+                if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
+    }
+
+    /// <summary>Whether a cell created since the range was filled lies in it (or too many were created to tell).</summary>
+    bool CreatedWithin(CellRange r)
+    {
+        int since = cellsCreated - r.Version;
+        if (since < 0 || since > CreatedLogSize) return true;
+        for (int n = r.Version; n < cellsCreated; n++)
+        {
+            long k = createdLog[n & (CreatedLogSize - 1)];
+            int x = Unpack(k >> 42), y = Unpack(k >> 21), z = Unpack(k);
+            if (x >= r.X0 && x <= r.X1 && y >= r.Y0 && y <= r.Y1 && z >= r.Z0 && z <= r.Z1) return true;
+        }
+        return false;
     }
 
     static int Unpack(long v)
