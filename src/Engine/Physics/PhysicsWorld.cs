@@ -47,6 +47,21 @@ internal static class PhysicsWorld
     static readonly List<Collider> scratch = new();
     static readonly List<Bounds> sweptBounds = new();
     static readonly List<Collider> movers = new();
+
+    /// <summary>
+    /// Beside each registered collider (same index), what the full sync reads: its transform, the transform version
+    /// its shape was made from, when it last moved and its grid slot. Scenery that stood still is passed over without
+    /// reading the collider itself.
+    /// </summary>
+    struct SyncEntry
+    {
+        public Transform T;
+        public int Version;
+        public int LastMoved;
+        public int Slot;
+    }
+
+    static SyncEntry[] syncEntries = new SyncEntry[256];
     const int MoverMemory = 120;
     static int syncCount;
     static int rayStamp;
@@ -64,6 +79,7 @@ internal static class PhysicsWorld
     internal static void Clear()
     {
         colliders.Clear();
+        Array.Clear(syncEntries);
         movers.Clear();
         bodies.Clear();
         vehicles.Clear();
@@ -92,6 +108,8 @@ internal static class PhysicsWorld
         c.body = FindBody(c);
         c.body?.colliders.Add(c);
         Grid.Update(c);
+        if (c.worldIndex >= syncEntries.Length) Array.Resize(ref syncEntries, syncEntries.Length * 2);
+        syncEntries[c.worldIndex] = new SyncEntry { T = c.Transform, Version = c.shapeVersion, LastMoved = syncCount, Slot = c.gridSlot };
     }
 
     public static void Unregister(Collider c)
@@ -105,8 +123,14 @@ internal static class PhysicsWorld
             colliders[i] = last;
             last.worldIndex = i;
             colliders.RemoveAt(colliders.Count - 1);
+            syncEntries[i] = syncEntries[colliders.Count];
+            syncEntries[colliders.Count] = default;
         }
-        else colliders.Remove(c);
+        else
+        {
+            colliders.Remove(c);
+            RenumberColliders();
+        }
         c.worldIndex = -1;
         Grid.Remove(c);
         c.body?.colliders.Remove(c);
@@ -213,16 +237,33 @@ internal static class PhysicsWorld
 
     // ---- sync ---------------------------------------------------------------------------------------------
 
+    static void RenumberColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.worldIndex = i;
+            syncEntries[i] = new SyncEntry { T = c.Transform, Version = c.shapeVersion, LastMoved = c.lastMoved, Slot = c.gridSlot };
+        }
+        Array.Clear(syncEntries, colliders.Count, syncEntries.Length - colliders.Count);
+    }
+
     /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
     public static void SyncAll()
     {
         syncCount++;
         movers.Clear();
+        var entries = syncEntries;
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (Sync(c)) c.lastMoved = syncCount;
-            if (c.body != null || syncCount - c.lastMoved < MoverMemory) movers.Add(c);
+            ref var e = ref entries[i];
+            if (e.T.Version != e.Version)
+            {
+                var c = colliders[i];
+                if (Sync(c)) e.LastMoved = c.lastMoved = syncCount;
+                e.Version = c.shapeVersion;
+            }
+            if (syncCount - e.LastMoved < MoverMemory || Grid.SlotBody(e.Slot) != null) movers.Add(colliders[i]);
         }
     }
 
