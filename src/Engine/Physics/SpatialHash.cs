@@ -307,12 +307,19 @@ internal sealed class SpatialHash
         }
         int s = ++stamp;
         var stamps = slotStamps;
-        foreach (int c in big)
-            if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
         var cells = range.Cells;
+        // Written straight into the list's storage, sized first for every entry the cells hold.
+        int n = result.Count, most = n + big.Count;
+        for (int i = 0; i < range.Count; i++) most += cells[i].List.Count;
+        if (result.Capacity < most) result.Capacity = most;
+        CollectionsMarshal.SetCount(result, most);
+        var into = CollectionsMarshal.AsSpan(result);
+        foreach (int c in CollectionsMarshal.AsSpan(big))
+            if (stamps[c] != s) { stamps[c] = s; into[n++] = c; }
         for (int i = 0; i < range.Count; i++)
             foreach (int c in CollectionsMarshal.AsSpan(cells[i].List))
-                if (stamps[c] != s) { stamps[c] = s; result.Add(c); }
+                if (stamps[c] != s) { stamps[c] = s; into[n++] = c; }
+        CollectionsMarshal.SetCount(result, n);
     }
 
     /// <summary>Whether a cell created since the range was filled lies in it (or too many were created to tell).</summary>
