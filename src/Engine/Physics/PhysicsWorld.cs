@@ -531,11 +531,12 @@ internal static class PhysicsWorld
     static void SeparateBodies()
     {
         if (bodies.Count < 2) return;
-        for (int i = 0; i < bodies.Count; i++) { bodies[i].separation = Vector3.Zero; bodies[i].order = i; }
+        // Nothing runs during the separation that could change which collider is a body's main one.
+        for (int i = 0; i < bodies.Count; i++) { var bi = bodies[i]; bi.separation = Vector3.Zero; bi.order = i; bi.separationMain = bi.ActiveMain(); }
         for (int i = 0; i < bodies.Count; i++)
         {
             var a = bodies[i];
-            var ma = a.ActiveMain();
+            var ma = a.separationMain;
             if (ma == null) continue;
             candidateSlots.Clear();
             Grid.Query(ma.shape.Bounds, candidateSlots, a.separationCells);
@@ -546,7 +547,7 @@ internal static class PhysicsWorld
                 if (ob == null || ob == a) continue;
                 var o = Grid.SlotCollider(slot);
                 if (o.IsTrigger || !o.registered) continue;
-                if (ob.order <= i || ob.ActiveMain() != o) continue;
+                if (ob.order <= i || ob.separationMain != o) continue;
                 if (!Interacts(ma, o)) continue;
                 if (a.IsKinematic && ob.IsKinematic) continue;
                 if (!o.shape.Penetration(ma.shape, out var normal, out float depth)) continue;
