@@ -397,12 +397,10 @@ internal static class PhysicsWorld
         reach.Min -= new Vector3(0.1f, b.GroundSnapDistance + 0.1f, 0.1f);
         reach.Max += new Vector3(0.1f, b.StepOffset + 0.1f, 0.1f);
         GatherBlockers(reach, b, layer, b.moveCells);
-        
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
         int n = Math.Clamp((int)MathF.Ceiling(new Vector2(path.X, path.Z).Length() / (radius * 0.5f)), 1, MaxSubsteps);
         var p = start;
-        
         for (int s = 1; s <= n; s++)
         {
             p = start + path * ((float)s / n);
@@ -455,13 +453,10 @@ internal static class PhysicsWorld
         {
             var s = WallShape(shape0.Translated(p - basePos), b.StepOffset);
             bool any = false;
-            
             for (int i = 0; i < blockerCount; i++)
             {
                 var o = blockers[i].C;
-                
                 if (!o.shape.Penetration(s, out var normal, out float depth)) continue;
-                
                 if (normal.Y >= cosSlope) continue;
                 Vector3 push;
                 if (normal.Y < -0.5f)

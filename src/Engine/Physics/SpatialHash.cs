@@ -222,11 +222,7 @@ internal sealed class SpatialHash
     /// <summary>Adds to <paramref name="result"/> every collider whose cells meet the box, each once.</summary>
     public void Query(Bounds b, List<Collider> result)
     {
-        int s = ++stamp;
-        var stamps = slotStamps;
         var colliders = slotColliders;
-        foreach (int c in CollectionsMarshal.AsSpan(big))
-            if (stamps[c] != s) { stamps[c] = s; result.Add(colliders[c]!); }
         int x0 = Cell(b.Min.X), y0 = Cell(b.Min.Y), z0 = Cell(b.Min.Z);
         int x1 = Cell(b.Max.X), y1 = Cell(b.Max.Y), z1 = Cell(b.Max.Z);
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > cellCount * 4L)
@@ -236,6 +232,10 @@ internal sealed class SpatialHash
             foreach (int c in CollectionsMarshal.AsSpan(ids)) result.Add(colliders[c]!);
             return;
         }
+        int s = ++stamp;
+        var stamps = slotStamps;
+        foreach (int c in CollectionsMarshal.AsSpan(big))
+            if (stamps[c] != s) { stamps[c] = s; result.Add(colliders[c]!); }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
