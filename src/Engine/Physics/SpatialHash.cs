@@ -284,16 +284,16 @@ internal sealed class SpatialHash
                 }
     }
 
+    internal struct CellRef { public List<int> List; }
+
     /// <summary>
     /// The cells of a box range, remembered by a caller that asks about nearly the same box every step (a body), so
     /// that the hash is probed again only when the range moves or cells were created since.
     /// </summary>
-    internal struct CellRef { public List<int> List; }
-
     internal sealed class CellRange
     {
         internal int X0, Y0, Z0, X1, Y1, Z1;
-        internal int Version = -1;
+        internal int Version = int.MinValue;
         internal CellRef[] Cells = new CellRef[8];
         internal int Count;
     }
@@ -345,7 +345,7 @@ internal sealed class SpatialHash
     /// <summary>Whether a cell created since the range was filled lies in it (or too many were created to tell).</summary>
     bool CreatedWithin(CellRange r)
     {
-        int since = cellsCreated - r.Version;
+        long since = (long)cellsCreated - r.Version;
         if (since < 0 || since > CreatedLogSize) return true;
         for (int n = r.Version; n < cellsCreated; n++)
         {
