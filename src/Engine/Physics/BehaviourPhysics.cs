@@ -47,15 +47,20 @@ public partial class Behaviour
 
     internal void CallPhysicsHook(PhysicsHook hook, Collider other, Collision? collision)
     {
-        switch (hook)
+        // Called directly rather than through a delegate, so that an event costs no allocation.
+        try
         {
-            case PhysicsHook.TriggerEnter: Safe.Run(OnTriggerEnter, other, this); break;
-            case PhysicsHook.TriggerStay: Safe.Run(OnTriggerStay, other, this); break;
-            case PhysicsHook.TriggerExit: Safe.Run(OnTriggerExit, other, this); break;
-            case PhysicsHook.CollisionEnter: Safe.Run(OnCollisionEnter, collision!, this); break;
-            case PhysicsHook.CollisionStay: Safe.Run(OnCollisionStay, collision!, this); break;
-            case PhysicsHook.CollisionExit: Safe.Run(OnCollisionExit, collision!, this); break;
+            switch (hook)
+            {
+                case PhysicsHook.TriggerEnter: OnTriggerEnter(other); break;
+                case PhysicsHook.TriggerStay: OnTriggerStay(other); break;
+                case PhysicsHook.TriggerExit: OnTriggerExit(other); break;
+                case PhysicsHook.CollisionEnter: OnCollisionEnter(collision!); break;
+                case PhysicsHook.CollisionStay: OnCollisionStay(collision!); break;
+                case PhysicsHook.CollisionExit: OnCollisionExit(collision!); break;
+            }
         }
+        catch (Exception ex) { Log.Exception(ex, this); }
     }
 
     /// <summary>Which hooks a behaviour type overrides, so that objects with no listener cost nothing per event.</summary>

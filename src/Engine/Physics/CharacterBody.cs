@@ -35,7 +35,10 @@ public sealed class CharacterBody : Component
     internal Vector3 stepDisplacement;
     internal Vector3 separation;
     internal int order;
+    internal Collider? separationMain;
     internal GameObject? registeredOwner;
+    // The grid cells each of the body's per-step queries read last time.
+    internal readonly SpatialHash.CellRange moveCells = new(), separationCells = new(), pairCells = new();
     Transform? owner;
     bool useGravity = true;
     Vector3 velocity;

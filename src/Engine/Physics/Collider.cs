@@ -20,7 +20,7 @@ public abstract class Collider : Component
     internal CharacterBody? body;
     internal int cellX0, cellY0, cellZ0, cellX1, cellY1, cellZ1;
     internal bool inGrid, inBigList;
-    internal int queryStamp, rayStamp;
+    internal int gridSlot = -1, rayStamp;
     internal int worldIndex = -1;
     internal int pairCount;
     internal int listenStamp = -1, listenMask;
@@ -71,7 +71,8 @@ public abstract class Collider : Component
     {
         get
         {
-            Refresh();
+            // The grid keeps each collider's bounds; a shape brought up to date here must reach it too.
+            if (Refresh() && registered) PhysicsWorld.ColliderMoved(this);
             return ref shape;
         }
     }

@@ -39,10 +39,29 @@ internal static class PhysicsWorld
     static List<(Pair pair, EventKind kind)> events = new();
     static List<(Pair pair, EventKind kind)> delivering = new();
     static int stepIndex;
-    static readonly List<Collider> candidates = new();
+    /// <summary>What can block the body being moved, in grid order; a struct wrapper, so filling it needs no array store check.</summary>
+    struct Blocker { public Collider C; }
+    static Blocker[] blockers = new Blocker[64];
+    static int blockerCount;
+    static readonly List<int> candidateSlots = new();
     static readonly List<Collider> scratch = new();
     static readonly List<Bounds> sweptBounds = new();
     static readonly List<Collider> movers = new();
+
+    /// <summary>
+    /// Beside each registered collider (same index), what the full sync reads: its transform, the transform version
+    /// its shape was made from, when it last moved and its grid slot. Scenery that stood still is passed over without
+    /// reading the collider itself.
+    /// </summary>
+    struct SyncEntry
+    {
+        public Transform T;
+        public int Version;
+        public int LastMoved;
+        public int Slot;
+    }
+
+    static SyncEntry[] syncEntries = new SyncEntry[256];
     const int MoverMemory = 120;
     static int syncCount;
     static int rayStamp;
@@ -60,6 +79,7 @@ internal static class PhysicsWorld
     internal static void Clear()
     {
         colliders.Clear();
+        Array.Clear(syncEntries);
         movers.Clear();
         bodies.Clear();
         vehicles.Clear();
@@ -88,6 +108,8 @@ internal static class PhysicsWorld
         c.body = FindBody(c);
         c.body?.colliders.Add(c);
         Grid.Update(c);
+        if (c.worldIndex >= syncEntries.Length) Array.Resize(ref syncEntries, syncEntries.Length * 2);
+        syncEntries[c.worldIndex] = new SyncEntry { T = c.Transform, Version = c.shapeVersion, LastMoved = syncCount, Slot = c.gridSlot };
     }
 
     public static void Unregister(Collider c)
@@ -101,8 +123,14 @@ internal static class PhysicsWorld
             colliders[i] = last;
             last.worldIndex = i;
             colliders.RemoveAt(colliders.Count - 1);
+            syncEntries[i] = syncEntries[colliders.Count];
+            syncEntries[colliders.Count] = default;
         }
-        else colliders.Remove(c);
+        else
+        {
+            colliders.Remove(c);
+            RenumberColliders();
+        }
         c.worldIndex = -1;
         Grid.Remove(c);
         c.body?.colliders.Remove(c);
@@ -165,6 +193,7 @@ internal static class PhysicsWorld
         c.body?.colliders.Remove(c);
         c.body = nb;
         nb?.colliders.Add(c);
+        Grid.BodyChanged(c);
     }
 
     internal static CharacterBody? FindBody(Collider c)
@@ -181,6 +210,9 @@ internal static class PhysicsWorld
         c.Refresh();
         Grid.Update(c);
     }
+
+    /// <summary>A registered collider's shape was brought up to date outside the sync: its grid place follows.</summary>
+    internal static void ColliderMoved(Collider c) => Grid.Update(c);
 
     // ---- settings -----------------------------------------------------------------------------------------
 
@@ -205,16 +237,33 @@ internal static class PhysicsWorld
 
     // ---- sync ---------------------------------------------------------------------------------------------
 
+    static void RenumberColliders()
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            c.worldIndex = i;
+            syncEntries[i] = new SyncEntry { T = c.Transform, Version = c.shapeVersion, LastMoved = c.lastMoved, Slot = c.gridSlot };
+        }
+        Array.Clear(syncEntries, colliders.Count, syncEntries.Length - colliders.Count);
+    }
+
     /// <summary>Brings every collider's world shape and grid cells up to date with its transform.</summary>
     public static void SyncAll()
     {
         syncCount++;
         movers.Clear();
+        var entries = syncEntries;
         for (int i = 0; i < colliders.Count; i++)
         {
-            var c = colliders[i];
-            if (Sync(c)) c.lastMoved = syncCount;
-            if (c.body != null || syncCount - c.lastMoved < MoverMemory) movers.Add(c);
+            ref var e = ref entries[i];
+            if (e.T.Version != e.Version)
+            {
+                var c = colliders[i];
+                if (Sync(c)) e.LastMoved = c.lastMoved = syncCount;
+                e.Version = c.shapeVersion;
+            }
+            if (syncCount - e.LastMoved < MoverMemory || Grid.SlotBody(e.Slot) != null) movers.Add(colliders[i]);
         }
     }
 
@@ -288,13 +337,21 @@ internal static class PhysicsWorld
         return true;
     }
 
-    /// <summary>Keeps the candidates that block this body.</summary>
-    static void Keep(List<Collider> list, CharacterBody b, int layer)
+    /// <summary>Gathers the colliders near <paramref name="reach"/> that block this body.</summary>
+    static void GatherBlockers(Bounds reach, CharacterBody b, int layer, SpatialHash.CellRange cells)
     {
-        int w = 0;
-        for (int i = 0; i < list.Count; i++)
-            if (Blocks(list[i], b, layer)) list[w++] = list[i];
-        list.RemoveRange(w, list.Count - w);
+        blockerCount = 0;
+        candidateSlots.Clear();
+        Grid.Query(reach, candidateSlots, cells);
+        for (int i = 0; i < candidateSlots.Count; i++)
+        {
+            int slot = candidateSlots[i];
+            if (Grid.SlotBody(slot) == b) continue;
+            var o = Grid.SlotCollider(slot);
+            if (!Blocks(o, b, layer)) continue;
+            if (blockerCount == blockers.Length) Array.Resize(ref blockers, blockerCount * 2);
+            blockers[blockerCount++].C = o;
+        }
     }
 
     static void MoveBody(CharacterBody b, float dt)
@@ -339,9 +396,7 @@ internal static class PhysicsWorld
         reach.Encapsulate(shape0.Translated(target - basePos).Bounds);
         reach.Min -= new Vector3(0.1f, b.GroundSnapDistance + 0.1f, 0.1f);
         reach.Max += new Vector3(0.1f, b.StepOffset + 0.1f, 0.1f);
-        candidates.Clear();
-        Grid.Query(reach, candidates);
-        Keep(candidates, b, layer);
+        GatherBlockers(reach, b, layer, b.moveCells);
 
         float radius = MathF.Max(0.05f, shape0.IsBox ? MathF.Min(shape0.Half.X, shape0.Half.Z) : shape0.Radius);
         int n = Math.Clamp((int)MathF.Ceiling(new Vector2(path.X, path.Z).Length() / (radius * 0.5f)), 1, MaxSubsteps);
@@ -398,8 +453,9 @@ internal static class PhysicsWorld
         {
             var s = WallShape(shape0.Translated(p - basePos), b.StepOffset);
             bool any = false;
-            foreach (var o in candidates)
+            for (int i = 0; i < blockerCount; i++)
             {
+                var o = blockers[i].C;
                 if (!o.shape.Penetration(s, out var normal, out float depth)) continue;
                 if (normal.Y >= cosSlope) continue;
                 Vector3 push;
@@ -444,8 +500,9 @@ internal static class PhysicsWorld
         Collider? bestCol = null;
         var origin = new Vector3(p.X, top, p.Z);
         var down = -Vector3.UnitY;
-        foreach (var o in candidates)
+        for (int i = 0; i < blockerCount; i++)
         {
+            var o = blockers[i].C;
             ref readonly var ob = ref o.shape.Bounds;
             if (origin.X < ob.Min.X || origin.X > ob.Max.X || origin.Z < ob.Min.Z || origin.Z > ob.Max.Z || ob.Min.Y > top || ob.Max.Y < bottom) continue;
             if (!o.shape.Raycast(origin, down, length, out float dist, out var n)) continue;
@@ -469,19 +526,23 @@ internal static class PhysicsWorld
     static void SeparateBodies()
     {
         if (bodies.Count < 2) return;
-        for (int i = 0; i < bodies.Count; i++) { bodies[i].separation = Vector3.Zero; bodies[i].order = i; }
+        // Nothing runs during the separation that could change which collider is a body's main one.
+        for (int i = 0; i < bodies.Count; i++) { var bi = bodies[i]; bi.separation = Vector3.Zero; bi.order = i; bi.separationMain = bi.ActiveMain(); }
         for (int i = 0; i < bodies.Count; i++)
         {
             var a = bodies[i];
-            var ma = a.ActiveMain();
+            var ma = a.separationMain;
             if (ma == null) continue;
-            candidates.Clear();
-            Grid.Query(ma.shape.Bounds, candidates);
-            foreach (var o in candidates)
+            candidateSlots.Clear();
+            Grid.Query(ma.shape.Bounds, candidateSlots, a.separationCells);
+            foreach (int slot in candidateSlots)
             {
-                var ob = o.body;
-                if (ob == null || ob == a || o.IsTrigger || !o.registered) continue;
-                if (ob.order <= i || ob.ActiveMain() != o) continue;
+                // Only other bodies push: scenery is passed over on the grid's own record of bodies.
+                var ob = Grid.SlotBody(slot);
+                if (ob == null || ob == a) continue;
+                var o = Grid.SlotCollider(slot);
+                if (o.IsTrigger || !o.registered) continue;
+                if (ob.order <= i || ob.separationMain != o) continue;
                 if (!Interacts(ma, o)) continue;
                 if (a.IsKinematic && ob.IsKinematic) continue;
                 if (!o.shape.Penetration(ma.shape, out var normal, out float depth)) continue;
@@ -510,12 +571,10 @@ internal static class PhysicsWorld
             var p = b.Transform.Position + d;
             var shape0 = main.shape;
             var basePos = b.Transform.Position;
-            candidates.Clear();
             var reach = shape0.Translated(d).Bounds;
             reach.Encapsulate(shape0.Bounds);
-            Grid.Query(reach, candidates);
             int layer = b.GameObject.Layer;
-            Keep(candidates, b, layer);
+            GatherBlockers(reach, b, layer, b.moveCells);
             var v = b.Velocity;
             float cosSlope = MathF.Cos(Math.Clamp(b.SlopeLimit, 0f, 89.9f) * Quat.Deg2Rad);
             ResolveWalls(b, ref p, ref v, shape0, basePos, cosSlope);
@@ -584,14 +643,15 @@ internal static class PhysicsWorld
                 if (ci == 0) all = swept;
                 else all.Encapsulate(swept);
             }
-            candidates.Clear();
-            Grid.Query(all, candidates);
-            for (int oi = 0; oi < candidates.Count; oi++)
+            candidateSlots.Clear();
+            Grid.Query(all, candidateSlots, b.pairCells);
+            for (int oi = 0; oi < candidateSlots.Count; oi++)
             {
-                var o = candidates[oi];
-                var obody = o.body;
-                if (obody == b || !o.registered) continue;
-                var ob = o.shape.Bounds;
+                int os = candidateSlots[oi];
+                var obody = Grid.SlotBody(os);
+                if (obody == b) continue;
+                // Tested on the grid's copy of the bounds first, so the many candidates out of reach are never read.
+                var ob = Grid.SlotBounds(os);
                 var od = obody?.stepDisplacement ?? Vector3.Zero;
                 if (od != Vector3.Zero)
                 {
@@ -601,6 +661,9 @@ internal static class PhysicsWorld
                     back.Max -= od;
                     ob.Encapsulate(back);
                 }
+                if (!all.Intersects(ob)) continue;
+                var o = Grid.SlotCollider(os);
+                if (!o.registered) continue;
                 for (int ci = 0; ci < b.colliders.Count; ci++)
                 {
                     if (!sweptBounds[ci].Intersects(ob)) continue;

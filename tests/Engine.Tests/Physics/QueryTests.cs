@@ -139,6 +139,18 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Overlap_larger_than_the_world_finds_each_collider_once()
+    {
+        using var host = new HeadlessHost();
+        World.Floor("Grounds", 0, Vector3.Zero, new Vector2(300, 300));
+        World.Box("Wall", new Vector3(0, 2, 0), new Vector3(30, 4, 0.3f));
+        World.Sphere("Ball", new Vector3(5, 1, 5), 0.5f);
+        var found = P.OverlapBox(Vector3.Zero, new Vector3(2000, 2000, 2000), Quaternion.Identity);
+        Assert.Equal(["Ball", "Grounds", "Wall"], found.Select(c => c.GameObject.Name).Order());
+        Assert.Equal(["Ball", "Grounds", "Wall"], P.OverlapBox(Vector3.Zero, new Vector3(20, 5, 20), Quaternion.Identity).Select(c => c.GameObject.Name).Order());
+    }
+
+    [Fact]
     public void Collider_bounds_follow_the_transform_scale_and_rotation()
     {
         using var host = new HeadlessHost();

@@ -28,6 +28,22 @@ public sealed class TriggerTests
         Assert.True(log.Count("Stay:Walker") > 10);
     }
 
+    [Fact]
+    public void Volume_moved_onto_a_standing_walker_reports_enter_even_when_its_bounds_were_read_first()
+    {
+        using var host = new HeadlessHost();
+        var (door, log, walker) = DoorScene(host);
+        // Far enough for the volume to change grid cells; reading its bounds brings its shape up to date before the step does.
+        door.Transform.Position = walker.Position + new Vector3(0, 1, 0);
+        Assert.True(door.Bounds.Contains(walker.Position + new Vector3(0, 1, 0)));
+        host.Step();
+        Assert.Equal(["Enter:Walker"], log.Changes);
+        door.Transform.Position = new Vector3(20, 1, 20);
+        _ = door.Bounds;
+        host.Step();
+        Assert.Equal(["Enter:Walker", "Exit:Walker"], log.Changes);
+    }
+
     public enum Leave { DisableWalkerCollider, DeactivateWalker, DestroyWalker, DisableSensor, SetColliderOff, DisableBodyObjectParent }
 
     [Theory]
