@@ -178,8 +178,8 @@ public static partial class Benchmarks
         long allocated = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         Array.Sort(times);
         var pr = PhysicsWorld.PhaseTicks;
-        string Part(int i) => Fixed3(pr[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, pr[5]));
-        breakdown = $"sync {Part(0)}, bodies {Part(1)}, separation {Part(2)}, pairs {Part(3)}, events {Part(4)} ms; {allocated} B allocated per step";
+        string Phase(int i) => Fixed3(pr[i] * 1000.0 / Stopwatch.Frequency / Math.Max(1, pr[5]));
+        breakdown = $"sync {Phase(0)}, bodies {Phase(1)}, separation {Phase(2)}, pairs {Phase(3)}, events {Phase(4)} ms; {allocated} B allocated per step";
         Array.Clear(pr);
         int pairs = PhysicsWorld.PairCount;
         Log.EchoToConsole = true;

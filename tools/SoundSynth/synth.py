@@ -95,16 +95,16 @@ def envelope(t, length, attack, sustain, release):
     return sustain
 
 
-def render_tone(buf, rate, start, length, spec, freq_pair, rng, wrap=False):
+def render_tone(buf, rate, start, length, entry, freq_pair, rng, wrap=False):
     """Adds one tone (or noise burst) into buf at sample start; wraps past the end when the buffer is a loop."""
-    kind = spec.get("wave", "sine")
-    gain = float(spec.get("gain", 0.5))
-    duty = float(spec.get("duty", 0.5))
-    attack = float(spec.get("attack", 0.005))
-    sustain = spec.get("sustain")
-    release = float(spec.get("release", 0.05))
-    cut0, cut1 = pair(spec.get("cutoff"), 0.0)
-    vib = spec.get("vibrato")
+    kind = entry.get("wave", "sine")
+    gain = float(entry.get("gain", 0.5))
+    duty = float(entry.get("duty", 0.5))
+    attack = float(entry.get("attack", 0.005))
+    sustain = entry.get("sustain")
+    release = float(entry.get("release", 0.05))
+    cut0, cut1 = pair(entry.get("cutoff"), 0.0)
+    vib = entry.get("vibrato")
     f0, f1 = freq_pair
     n = int(round(length * rate))
     phase = 0.0
@@ -131,11 +131,11 @@ def render_tone(buf, rate, start, length, spec, freq_pair, rng, wrap=False):
             buf[j] += v
 
 
-def render_effect(name, spec, rate):
+def render_effect(name, entry, rate):
     rng = random.Random("SE/" + name)
-    length = float(spec["length"])
+    length = float(entry["length"])
     buf = [0.0] * int(round(length * rate))
-    for layer in spec["layers"]:
+    for layer in entry["layers"]:
         delay = float(layer.get("delay", 0.0))
         span = float(layer.get("length", length - delay))
         render_tone(buf, rate, int(round(delay * rate)), span, layer, pair(layer.get("freq"), 0.0), rng)
@@ -149,13 +149,13 @@ DRUMS = {
 }
 
 
-def render_music(name, spec, rate):
+def render_music(name, entry, rate):
     rng = random.Random("BGM/" + name)
-    beat = 60.0 / float(spec["tempo"])
-    total = int(round(float(spec["beats"]) * beat * rate))
+    beat = 60.0 / float(entry["tempo"])
+    total = int(round(float(entry["beats"]) * beat * rate))
     buf = [0.0] * total
-    loop_beats = float(spec["beats"])
-    for track in spec["tracks"]:
+    loop_beats = float(entry["beats"])
+    for track in entry["tracks"]:
         step = float(track.get("step", 1.0))
         if "drum" in track:
             drum = dict(DRUMS[track["drum"]])
@@ -235,11 +235,11 @@ def main(argv):
     jobs += [("BGM", n, s, render_music) for n, s in recipe.get("music", {}).items()]
     stale = 0
     total_bytes = 0
-    for folder, name, spec, render in jobs:
+    for folder, name, entry, render in jobs:
         key = folder + "/" + name
         if args.only and key not in args.only:
             continue
-        pcm = to_pcm(render(name, spec, rate))
+        pcm = to_pcm(render(name, entry, rate))
         path = os.path.join(out, folder, name + ".wav")
         total_bytes += len(pcm) + 44
         if args.check:
