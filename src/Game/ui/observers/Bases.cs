@@ -30,12 +30,10 @@ public class TransformBehaviour : SystemBehaviour
     }
 }
 
-/// <summary>Base of screen elements: the rect transform, its anchored position and size, and the same scale and flip.</summary>
-public class RectTransformBehaviour : SystemBehaviour
+/// <summary>Base of screen elements: the rect transform, its anchored position and size; scale and flip as for world actors (a rect's scale is its transform's).</summary>
+public class RectTransformBehaviour : TransformBehaviour
 {
     RectTransform? rectTransform;
-    protected float _flip = 1f;
-    protected Vector3 _scale = Vector3.One;
 
     public RectTransform cachedRectTransform
     {
@@ -56,23 +54,5 @@ public class RectTransformBehaviour : SystemBehaviour
     {
         get => cachedRectTransform.SizeDelta;
         set => cachedRectTransform.SizeDelta = value;
-    }
-
-    public Vector3 scale
-    {
-        get => _scale;
-        set { _scale = value; Apply(); }
-    }
-
-    public bool flip
-    {
-        get => _flip < 0;
-        set { _flip = value ? -1f : 1f; Apply(); }
-    }
-
-    void Apply()
-    {
-        if (IsDestroyed) return;
-        cachedRectTransform.LocalScale = new Vector3(_scale.X * _flip, _scale.Y, _scale.Z);
     }
 }
