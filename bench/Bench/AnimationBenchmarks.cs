@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Bench;
 

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace ClipGen;
 

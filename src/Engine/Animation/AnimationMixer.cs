@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Input;
+
 namespace Engine.Animation;
 
 /// <summary>

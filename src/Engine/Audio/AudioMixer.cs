@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Owns the audio device and every channel's voice. The device opens on the first play in a window, never headless;

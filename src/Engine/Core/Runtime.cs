@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using Engine.Diagnostics;
 
 namespace Engine;
 
@@ -45,6 +46,9 @@ public static class Runtime
 
     /// <summary>Runs when <see cref="Reset"/> has cleared the engine, so modules can drop their per-run state.</summary>
     public static event Action? AfterReset;
+
+    /// <summary>Runs just before the behaviours' immediate-mode hooks, so that layer can start its frame afresh.</summary>
+    public static event Action? GuiPassStarting;
 
     /// <summary>True while the immediate-mode pass runs.</summary>
     public static bool InGuiPass { get; private set; }
@@ -127,7 +131,7 @@ public static class Runtime
 
     static void RunGui()
     {
-        Immediate.BeginFrame();
+        if (GuiPassStarting != null) Safe.Run(GuiPassStarting);
         InGuiPass = true;
         int count = behaviours.Count;
         for (int i = 0; i < count; i++)
@@ -260,7 +264,6 @@ public static class Runtime
         while (mainThread.TryDequeue(out _)) { }
         compactNeeded = false;
         Time.Reset();
-        Immediate.BeginFrame();
         Safe.Run(() => AfterReset?.Invoke());
     }
 }

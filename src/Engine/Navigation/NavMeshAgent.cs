@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A character's view of the navigation mesh. The agent never moves its object: each frame it takes up the

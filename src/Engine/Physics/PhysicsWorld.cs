@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics state of the running world and its step: colliders, bodies and vehicles registered while enabled,

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Engine.Diagnostics;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the world and the immediate-mode layer with raylib. The engine's world is left-handed

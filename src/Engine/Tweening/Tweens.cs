@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Runs every tween. Tweens advance once a frame in the tween phase, on scaled time unless they were set to

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace Engine.UI;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Turns the input service's pointer into UI events once a frame, right after input is sampled:

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.UI;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Immediate-mode widgets for <c>OnGUI</c> (debug menus, the fade): boxes, labels, buttons, toggles, text fields and

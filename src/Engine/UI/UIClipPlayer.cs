@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Input;
 
 namespace Engine.UI;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.Tests.Animation;
 

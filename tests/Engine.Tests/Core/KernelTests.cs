@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 

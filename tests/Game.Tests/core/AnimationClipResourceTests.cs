@@ -1,8 +1,9 @@
 using Client.Framework.Core;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class AnimationClipResourceTests
 {

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Client.Framework.Collisions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Game.Tests.Core;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Client.Framework;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Game.Tests.Core;
 

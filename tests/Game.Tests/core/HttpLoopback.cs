@@ -3,8 +3,9 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine;
+using Engine.Hosting;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for the real transport's tests. It serves a bounded number of requests

@@ -1,7 +1,10 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Net;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class HttpRestfulTests
 {

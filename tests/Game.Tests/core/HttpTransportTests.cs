@@ -1,7 +1,9 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class HttpTransportTests
 {

@@ -3,8 +3,10 @@ using Client.Framework.Core;
 using Client.Framework.Observers;
 using Client.Framework.Pools;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public sealed class RowMarker : Behaviour { }
 

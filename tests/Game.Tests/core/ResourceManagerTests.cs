@@ -1,8 +1,11 @@
 using System.Buffers.Binary;
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Resources;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 /// <summary>A throw-away content folder in place of the packaged resources, for one test.</summary>
 public sealed class TestContent : IDisposable

@@ -1,6 +1,6 @@
 using Client.Framework.Core;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public class SaveCodecTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
 
-namespace Game.Tests.core;
+namespace Game.Tests.Core;
 
 public sealed class AppService : GameSingleton<AppService>
 {
@@ -39,8 +40,8 @@ public class SingletonTests
         Assert.Equal(1, s.Initialized);
         Assert.Equal(
         [
-            "create SingletonBehaviour<Game.Tests.core.AppService>",
-            "Game.Tests.core.AppServiceis nothing",
+            "create SingletonBehaviour<Game.Tests.Core.AppService>",
+            "Game.Tests.Core.AppServiceis nothing",
             "AppService is Initialized",
         ], log.Messages);
 
@@ -59,7 +60,7 @@ public class SingletonTests
         using var log = new LogCapture();
         var placed = new GameObject("Placed").AddComponent<AppService>();
         Assert.Same(placed, AppService.Instance);
-        Assert.Equal(["create SingletonBehaviour<Game.Tests.core.AppService>", "Placed is Initialized"], log.Messages);
+        Assert.Equal(["create SingletonBehaviour<Game.Tests.Core.AppService>", "Placed is Initialized"], log.Messages);
     }
 
     [Fact]

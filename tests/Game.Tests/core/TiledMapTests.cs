@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Tiled;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Game.Tests.Core;
 

@@ -5,8 +5,10 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 public class ItemsGiftBoxTests
 {

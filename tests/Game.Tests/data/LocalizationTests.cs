@@ -4,8 +4,9 @@ using Client.Framework.Localizations;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 public class LocalizationTests
 {

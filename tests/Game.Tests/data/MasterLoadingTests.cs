@@ -3,8 +3,11 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
+using Engine.Resources;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 /// <summary>The start-up load over a packaged-text folder of the test's own.</summary>
 public sealed class MasterFixture : IDisposable

@@ -1,6 +1,6 @@
 using MasterTool;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 public class MasterToolTests
 {

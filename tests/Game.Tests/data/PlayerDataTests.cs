@@ -1,7 +1,10 @@
 using Client.Framework.Core;
+using Client.Game.Model;
 using Engine;
+using Engine.Hosting;
+using Engine.Storage;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 public class PlayerDataTests
 {

@@ -1,8 +1,9 @@
 using Client.Game.Model;
 using Engine;
+using Engine.Hosting;
 using State = Client.Game.Model.EnvProgressData.State;
 
-namespace Game.Tests.data;
+namespace Game.Tests.Data;
 
 public class PlayerRecordsTests
 {

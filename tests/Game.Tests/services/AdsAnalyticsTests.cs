@@ -2,7 +2,10 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
-using Game.Tests.data;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
+using Game.Tests.Data;
 
 namespace Game.Tests.Services;
 

@@ -1,6 +1,12 @@
 using Client.Framework.Core;
+using Client.Framework.Localizations;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
 
 namespace Game.Tests.Services;
 

@@ -4,6 +4,7 @@ using Client.Game;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Platform;
 
 namespace Game.Tests.Services;
 

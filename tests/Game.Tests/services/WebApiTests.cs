@@ -1,7 +1,11 @@
 using Client.Framework;
 using Client.Framework.Core;
+using Client.Framework.Localizations;
 using Client.Game.Services;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
+using Engine.Platform;
 
 namespace Game.Tests.Services;
 

@@ -2,9 +2,12 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Framework.Sounds;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 
-namespace Game.Tests.ui;
+namespace Game.Tests.UI;
 
 /// <summary>Presses and types through the real pointer and keyboard paths.</summary>
 static class Ui

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Client.Framework.Dialog;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 
-namespace Game.Tests.ui;
+namespace Game.Tests.UI;
 
 /// <summary>A fact that needs a display; skipped with a clear message where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute

@@ -4,9 +4,13 @@ using Client.Framework.Observers;
 using Client.Framework.Observers.UI;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
-namespace Game.Tests.ui;
+namespace Game.Tests.UI;
 
 /// <summary>Records what the wrapper asks of its backend; events are raised by hand.</summary>
 sealed class RecordingBackend : Component, IAnimationBackend

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Animation;
 

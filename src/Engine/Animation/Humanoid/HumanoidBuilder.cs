@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Animation;
 

@@ -1,3 +1,5 @@
+using Engine.Rendering;
+
 namespace Engine.Animation;
 
 /// <summary>What the builder makes: the family, proportions and the costume's colours.</summary>

@@ -5,9 +5,12 @@ using Client.Framework.Scenes;
 using Client.Game;
 using Client.Game.Services;
 using Engine;
-using Game.Tests.data;
+using Engine.Diagnostics;
+using Engine.Net;
+using Engine.Platform;
+using Game.Tests.Data;
 
-namespace Game.Tests.core;
+namespace Game.Tests.SceneManagement;
 
 public class BootTests
 {
