@@ -3,7 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class AnimationClipResourceTests
 {

@@ -6,7 +6,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Tweening;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class CircleCollisionTests
 {

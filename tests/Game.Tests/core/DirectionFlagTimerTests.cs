@@ -4,7 +4,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class DirTests
 {

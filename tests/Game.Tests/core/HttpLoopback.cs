@@ -5,7 +5,7 @@ using System.Text;
 using Engine;
 using Engine.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 /// <summary>
 /// A small HTTP server on 127.0.0.1 for the real transport's tests. It serves a bounded number of requests

@@ -4,7 +4,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Net;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class HttpRestfulTests
 {

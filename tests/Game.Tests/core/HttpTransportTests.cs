@@ -3,7 +3,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Net;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class HttpTransportTests
 {

@@ -7,7 +7,7 @@ using Engine.Rendering;
 using Touch = Client.Framework.Core.InputManager.Touch;
 using Pinch = Client.Framework.Core.InputManager.Pinch;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class InputManagerTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Framework;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class AMathTests
 {

@@ -6,7 +6,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public sealed class RowMarker : Behaviour { }
 

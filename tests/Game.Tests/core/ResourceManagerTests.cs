@@ -5,7 +5,7 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Resources;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 /// <summary>A throw-away content folder in place of the packaged resources, for one test.</summary>
 public sealed class TestContent : IDisposable

@@ -1,6 +1,6 @@
 using Client.Framework.Core;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class SaveCodecTests
 {

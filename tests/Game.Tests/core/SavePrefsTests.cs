@@ -4,7 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Storage;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class SavePrefsTests
 {

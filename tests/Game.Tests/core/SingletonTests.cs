@@ -3,7 +3,7 @@ using Client.Framework.Core;
 using Engine;
 using Engine.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public sealed class AppService : GameSingleton<AppService>
 {
@@ -40,8 +40,8 @@ public class SingletonTests
         Assert.Equal(1, s.Initialized);
         Assert.Equal(
         [
-            "create SingletonBehaviour<Game.Tests.Core.AppService>",
-            "Game.Tests.Core.AppServiceis nothing",
+            "create SingletonBehaviour<Game.Tests.core.AppService>",
+            "Game.Tests.core.AppServiceis nothing",
             "AppService is Initialized",
         ], log.Messages);
 
@@ -60,7 +60,7 @@ public class SingletonTests
         using var log = new LogCapture();
         var placed = new GameObject("Placed").AddComponent<AppService>();
         Assert.Same(placed, AppService.Instance);
-        Assert.Equal(["create SingletonBehaviour<Game.Tests.Core.AppService>", "Placed is Initialized"], log.Messages);
+        Assert.Equal(["create SingletonBehaviour<Game.Tests.core.AppService>", "Placed is Initialized"], log.Messages);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Engine.Audio;
 using Engine.Hosting;
 using Engine.Resources;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 /// <summary>The sound manager over the packaged clips, on the silent backend.</summary>
 public class SoundManagerTests

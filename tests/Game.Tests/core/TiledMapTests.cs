@@ -3,7 +3,7 @@ using Client.Framework.Tiled;
 using Engine;
 using Engine.Diagnostics;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class TiledMapTests : IDisposable
 {

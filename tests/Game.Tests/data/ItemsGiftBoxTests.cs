@@ -8,7 +8,7 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Storage;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class ItemsGiftBoxTests
 {

@@ -7,7 +7,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class ItemsStoreTests
 {

@@ -6,7 +6,7 @@ using Client.Game.Model.Master;
 using Engine;
 using Engine.Hosting;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class LocalizationTests
 {

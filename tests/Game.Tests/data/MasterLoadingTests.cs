@@ -7,7 +7,7 @@ using Engine.Hosting;
 using Engine.Net;
 using Engine.Resources;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 /// <summary>The start-up load over a packaged-text folder of the test's own.</summary>
 public sealed class MasterFixture : IDisposable

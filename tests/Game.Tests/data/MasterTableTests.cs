@@ -3,7 +3,7 @@ using Client.Framework.Dao.Master;
 using Client.Framework.Dao.Model;
 using Client.Game.Model.Master;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class MasterTableTests
 {
@@ -59,7 +59,7 @@ public class MasterTableTests
     {
         using var log = new LogCapture();
         Assert.Throws<MasterDataException>(() => new CellTable(Rows("""[{"id":1,"hp":""}]""")));
-        Assert.Contains("[マスターデータのエラー] type:Game.Tests.Data.MasterTableTests+Cells / key:hp / pi:System.Int32 hp / value:", log.Messages);
+        Assert.Contains("[マスターデータのエラー] type:Game.Tests.data.MasterTableTests+Cells / key:hp / pi:System.Int32 hp / value:", log.Messages);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using MasterTool;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class MasterToolTests
 {

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Storage;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class PlayerDataTests
 {

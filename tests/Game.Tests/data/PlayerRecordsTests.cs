@@ -3,7 +3,7 @@ using Engine;
 using Engine.Hosting;
 using State = Client.Game.Model.EnvProgressData.State;
 
-namespace Game.Tests.Data;
+namespace Game.Tests.data;
 
 public class PlayerRecordsTests
 {

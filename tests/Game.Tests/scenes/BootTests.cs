@@ -8,9 +8,9 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Net;
 using Engine.Platform;
-using Game.Tests.Data;
+using Game.Tests.data;
 
-namespace Game.Tests.SceneManagement;
+namespace Game.Tests.scenes;
 
 public class BootTests
 {

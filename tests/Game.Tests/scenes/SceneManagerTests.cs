@@ -5,7 +5,7 @@ using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Game.Tests.SceneManagement;
+namespace Game.Tests.scenes;
 
 public class SceneManagerTests
 {

@@ -5,9 +5,9 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Platform;
-using Game.Tests.Data;
+using Game.Tests.data;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class AdMobTests
 {

@@ -8,7 +8,7 @@ using Engine.Input;
 using Engine.Platform;
 using Engine.Rendering;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class VibrationTests
 {

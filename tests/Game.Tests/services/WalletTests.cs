@@ -6,7 +6,7 @@ using Client.Game.Services;
 using Engine;
 using Engine.Hosting;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class WalletTests
 {

@@ -7,7 +7,7 @@ using Engine.Hosting;
 using Engine.Net;
 using Engine.Platform;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 /// <summary>Answers each endpoint as the test says; an endpoint without an answer never finishes.</summary>
 sealed class ScriptedServer : IHttpTransport

@@ -7,7 +7,7 @@ using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.ui;
 
 /// <summary>Presses and types through the real pointer and keyboard paths.</summary>
 static class Ui

@@ -4,7 +4,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Rendering;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.ui;
 
 /// <summary>A fact that needs a display; skipped with a clear message where there is none.</summary>
 public sealed class WindowFactAttribute : FactAttribute

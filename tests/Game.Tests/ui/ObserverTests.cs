@@ -10,7 +10,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 
-namespace Game.Tests.UI;
+namespace Game.Tests.ui;
 
 /// <summary>Records what the wrapper asks of its backend; events are raised by hand.</summary>
 sealed class RecordingBackend : Component, IAnimationBackend
