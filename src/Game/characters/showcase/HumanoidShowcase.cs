@@ -1,7 +1,10 @@
 using System.Numerics;
+using Client.Game.Characters.Model;
+using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Showcase;
 
 /// <summary>
 /// A look at the procedural humanoids: the three families side by side in idle, moving, attacking and seated poses.

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Model;
 
 /// <summary>
 /// The girls' hair object: a root with a <see cref="SpringBone"/> and a "StandardHairs" folder of parts, all hidden

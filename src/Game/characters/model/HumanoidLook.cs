@@ -1,6 +1,8 @@
+using Engine;
+using Engine.Animation;
 using Engine.Rendering;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Model;
 
 /// <summary>What the builder makes: the family, proportions and the costume's colours.</summary>
 public sealed record HumanoidLook

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 using Engine.Hosting;
 using Engine.Physics;
 
-namespace Engine.Tests.Physics;
+namespace Game.Tests.Characters;
 
 public class AttackSphereTests
 {
