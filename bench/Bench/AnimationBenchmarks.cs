@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 
 namespace Bench;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 
 namespace ClipGen;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
+using Client.Game.Characters.Showcase;
 
 namespace Client;
 
@@ -11,7 +13,7 @@ public static class GameStartup
 
     public static void Launch()
     {
-        if (Engine.Animation.HumanoidShowcase.LaunchIfRequested()) return;
+        if (HumanoidShowcase.LaunchIfRequested()) return;
         Scenes.Register(FirstScene, BuildShowcase);
         // The whole start-up chain runs first (user id, master data, analytics, wallets, input, scenes,
         // localisation); the first scene is loaded from its continuation.

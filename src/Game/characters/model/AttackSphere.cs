@@ -1,4 +1,7 @@
-namespace Engine.Animation;
+using Engine;
+using Engine.Animation;
+
+namespace Client.Game.Characters.Model;
 
 /// <summary>Which limb strikes: the order character code indexes its attack colliders by.</summary>
 public enum AttackType { HandR = 0, HandL = 1, KickR = 2, KickL = 3 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 
-namespace Engine.Tests.Animation;
+namespace Game.Tests.Characters;
 
 public sealed class HumanoidTests
 {
@@ -145,134 +147,5 @@ public sealed class HairAndSpringTests
         Assert.NotNull(hair.Transform.FindDeep("hair.001.L"));
         Assert.NotNull(hair.Transform.FindDeep("hair_tail.004"));
         Assert.Equal("hair.012.R", HairBuilder.BoneName(12, "R"));
-    }
-
-    static (GameObject root, SpringBone spring, Transform[] chain) Chain()
-    {
-        var root = new GameObject("Hairs");
-        var spring = root.AddComponent<SpringBone>();
-        var parent = root.Transform;
-        var chain = new Transform[3];
-        for (int i = 0; i < 3; i++)
-        {
-            chain[i] = new GameObject($"hair_tail.00{i + 1}").Transform;
-            chain[i].SetParent(parent, false);
-            chain[i].LocalPosition = new Vector3(0, i == 0 ? 0 : -0.1f, 0);
-            parent = chain[i];
-        }
-        return (root, spring, chain);
-    }
-
-    [Fact]
-    public void Bones_swing_behind_a_moving_head_and_settle_back()
-    {
-        using var host = new HeadlessHost();
-        var (root, spring, chain) = Chain();
-        foreach (var b in chain) Assert.True(spring.AddBone(b.Name));
-        Assert.False(spring.AddBone("no.such.bone"));
-        spring.Initialize();
-        for (int i = 0; i < 10; i++) { root.Transform.Position += new Vector3(0.05f, 0, 0); host.Step(); }
-        // Moving right, the tips trail to the left.
-        Assert.True(chain[2].Position.X < root.Transform.Position.X - 0.01f);
-        host.RunSeconds(4f);
-        Assert.True(Quat.Angle(chain[0].LocalRotation, Quaternion.Identity) < 3f);
-        Assert.Equal(root.Transform.Position.X, chain[2].Position.X, 1);
-    }
-
-    [Fact]
-    public void A_warped_model_keeps_its_hair_at_rest()
-    {
-        using var host = new HeadlessHost();
-        var (root, spring, chain) = Chain();
-        spring.AddBone(chain[0]);
-        spring.Initialize();
-        host.Step();
-        root.Transform.Position = new Vector3(40, 0, 0);
-        host.Step();
-        Assert.True(Quat.Angle(chain[0].LocalRotation, Quaternion.Identity) < 1f);
-    }
-
-    [Fact]
-    public void Bone_list_is_editable_and_pause_or_manual_update_hold_the_bones()
-    {
-        using var host = new HeadlessHost();
-        var (root, spring, chain) = Chain();
-        spring.AddBone("hair_tail.001");
-        spring.AddBone("hair_tail.001");
-        Assert.Equal(2, spring.BoneCount);
-        spring.RemoveAllBones();
-        Assert.Equal(0, spring.BoneCount);
-        spring.AddBone(chain[0]);
-        spring.Initialize();
-
-        spring.Paused = true;
-        root.Transform.Position += new Vector3(0.5f, 0, 0);
-        host.RunFrames(5);
-        Assert.Equal(Quaternion.Identity, chain[0].LocalRotation);
-
-        spring.Paused = false;
-        spring.AutoUpdate = false;
-        root.Transform.Position += new Vector3(0.5f, 0, 0);
-        host.RunFrames(5);
-        Assert.Equal(Quaternion.Identity, chain[0].LocalRotation);
-        spring.UpdateBones(Time.FixedDeltaTime);
-        Assert.True(Quat.Angle(chain[0].LocalRotation, Quaternion.Identity) > 1f);
-    }
-}
-
-public sealed class AnimationMixerTests
-{
-    static (AnimationMixer mixer, EventLog log, Transform arm) Preview()
-    {
-        var model = new GameObject("Preview");
-        var arm = new GameObject("arm").Transform;
-        arm.SetParent(model.Transform, false);
-        var log = model.AddComponent<EventLog>();
-        var mixer = model.AddComponent<AnimationMixer>();
-        mixer.Clips.Add(AnimFixture.Pose("A", 1f, true, 0, (0.5f, "KeyFrame", "A")));
-        mixer.Clips.Add(AnimFixture.Pose("B", 1f, false, 90, (0.2f, "KeyFrame", "B"), (1f, "AnimationEnd", "")));
-        mixer.Clips.Add(AnimFixture.Pose("C", 1f, true, 30));
-        return (mixer, log, arm);
-    }
-
-    [Fact]
-    public void Cross_fade_is_linear_and_only_the_incoming_clip_raises_events()
-    {
-        using var host = new HeadlessHost();
-        var (mixer, log, arm) = Preview();
-        Assert.True(mixer.Play("A"));
-        host.RunSeconds(0.6f);
-        Assert.Equal(["KeyFrame:A"], log.Lines);
-        mixer.CrossFade("B", 0.3f);
-        host.RunFrames(9);
-        Assert.Equal(0.5f, mixer.GetInputWeight(0), 2);
-        Assert.Equal(0.5f, mixer.GetInputWeight(1), 2);
-        Assert.Equal("B", mixer.GetInputClip(0)!.Name);
-        Assert.Equal(45f, AnimFixture.ArmAngle(arm), 0);
-        host.RunSeconds(1.5f);
-        Assert.Equal(["KeyFrame:A", "KeyFrame:B", "AnimationEnd"], log.Lines);
-        Assert.Equal(90f, AnimFixture.ArmAngle(arm), 1);
-        Log.EchoToConsole = false;
-        try { Assert.False(mixer.CrossFade("Missing")); }
-        finally { Log.EchoToConsole = true; }
-    }
-
-    [Fact]
-    public void A_new_cross_fade_fades_out_the_clip_that_was_coming_in()
-    {
-        using var host = new HeadlessHost();
-        var (mixer, _, _) = Preview();
-        mixer.Play("A");
-        mixer.CrossFade("B");
-        host.RunFrames(6);
-        Assert.Equal(0.67f, mixer.GetInputWeight(1), 1);
-        Assert.Equal(0.33f, mixer.GetInputWeight(0), 1);
-        mixer.CrossFade("C");
-        Assert.Equal("B", mixer.GetInputClip(1)!.Name);
-        Assert.Equal("C", mixer.GetInputClip(0)!.Name);
-        Assert.Equal(1f, mixer.GetInputWeight(1));
-        mixer.CrossFade("A", 0f);
-        Assert.Equal(1f, mixer.GetInputWeight(0));
-        Assert.Equal(0f, mixer.GetInputWeight(1));
     }
 }

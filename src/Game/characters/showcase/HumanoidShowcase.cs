@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Client.Game.Characters.Model;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Showcase;
 
 /// <summary>
 /// A look at the procedural humanoids: the three families side by side in idle, moving, attacking and seated poses.

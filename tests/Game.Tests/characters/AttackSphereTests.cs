@@ -1,7 +1,9 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 
-namespace Engine.Tests.Physics;
+namespace Game.Tests.Characters;
 
 public class AttackSphereTests
 {

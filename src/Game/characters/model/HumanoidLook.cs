@@ -1,4 +1,7 @@
-namespace Engine.Animation;
+using Engine;
+using Engine.Animation;
+
+namespace Client.Game.Characters.Model;
 
 /// <summary>What the builder makes: the family, proportions and the costume's colours.</summary>
 public sealed record HumanoidLook

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Model;
 
 /// <summary>
 /// The girls' hair object: a root with a <see cref="SpringBone"/> and a "StandardHairs" folder of parts, all hidden

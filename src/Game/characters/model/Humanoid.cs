@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine;
+using Engine.Animation;
 
-namespace Engine.Animation;
+namespace Client.Game.Characters.Model;
 
 /// <summary>The three model families; they differ in face-material layout, texture folder and clothes.</summary>
 public enum CharaType { Yankee = 0, Boy = 1, Girl = 2 }

@@ -1,4 +1,7 @@
-namespace Engine.Animation;
+using Engine;
+using Engine.Animation;
+
+namespace Client.Game.Characters.Model;
 
 /// <summary>How a library clip is played, which decides the events it may carry.</summary>
 public enum ClipKind
