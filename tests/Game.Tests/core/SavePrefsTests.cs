@@ -81,6 +81,7 @@ public class SavePrefsTests
     [InlineData(12.3456f, "12345")]
     [InlineData(-0.0004f, "-1")]
     [InlineData(0f, "0")]
+    [InlineData(-0.0000001f, "-1")]
     [InlineData(9999.999f, "9999999")]
     public void Float_checks_cover_thousandths_rounded_down(float value, string text) =>
         Assert.Equal(text, PlayerPrefsEx.FloatText(value));
@@ -114,9 +115,30 @@ public class SavePrefsTests
         PlayerPrefsEx.SetInt("Day", 3);
         PlayerPrefsEx.SetInt("Other", 3);
         Assert.Equal(3, PlayerPrefsEx.GetInt("Day", 7));
+        using var log = new LogCapture();
         tamper();
         Assert.True(7 == PlayerPrefsEx.GetInt("Day", 7), what);
+        Assert.True(7 == PlayerPrefsEx.GetInt("Day", 7), what);
         Assert.True(PlayerPrefsEx.HasKey("Day"));
+        // Refused once, said once; a key never written is no refusal.
+        Assert.Equal(0, PlayerPrefsEx.GetInt("Never", 0));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("'Day'", warning.Message);
+    }
+
+    [Fact]
+    public void Negative_zero_is_checked_over_zero_and_older_saves_over_minus_zero_still_read()
+    {
+        Assert.Equal("0", PlayerPrefsEx.FloatText(-0f));
+        using var host = new HeadlessHost();
+        PlayerPrefsEx.SetFloat("Z", -0f);
+        int salt = SettingsStore.GetInt("Z" + Used);
+        Assert.Equal(SaveCodec.Md5Hex("Z_float_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_0"), SettingsStore.GetString("Z" + Check));
+        Assert.True(float.IsNegative(PlayerPrefsEx.GetFloat("Z", 5f)));
+
+        SettingsStore.SetString("Z" + Check, SaveCodec.Md5Hex("Z_float_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_-0"));
+        float read = PlayerPrefsEx.GetFloat("Z", 5f);
+        Assert.True(read == 0f && float.IsNegative(read));
     }
 
     [Theory]
