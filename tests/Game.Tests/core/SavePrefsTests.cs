@@ -1,6 +1,7 @@
 using Client.Framework.Core;
 using Client.Game.Model;
 using Engine;
+using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;
 
