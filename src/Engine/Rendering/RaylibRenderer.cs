@@ -107,7 +107,7 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    [FrameSystem(FramePhase.Draw3D)]
+    [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
         if (!Enabled) return;
@@ -238,7 +238,7 @@ internal static unsafe class RaylibRenderer
         return tex;
     }
 
-    [FrameSystem(FramePhase.DrawOverlay, 1000)]
+    [FrameSystem("Rendering.Overlay")]
     static void DrawOverlay()
     {
         if (!Enabled) return;

@@ -54,7 +54,7 @@ public static class EventSystem
         if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.Select);
     }
 
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("UI.Events")]
     static void Process()
     {
         if (!Enabled) { CancelAll(); return; }
