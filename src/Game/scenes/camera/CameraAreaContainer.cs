@@ -3,6 +3,7 @@ using Client.Framework.Actors;
 using Client.Framework.Core;
 using Client.Framework.Observers;
 using Engine;
+using Engine.Physics;
 
 namespace Client.Game.Cameras;
 

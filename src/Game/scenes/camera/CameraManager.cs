@@ -1,6 +1,9 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Physics;
 using Engine.Tweening;
 
 namespace Client.Game.Cameras;

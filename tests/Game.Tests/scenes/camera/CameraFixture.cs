@@ -2,6 +2,8 @@ using System.Numerics;
 using Client.Framework.Actors;
 using Client.Game.Cameras;
 using Engine;
+using Engine.Physics;
+using Engine.Hosting;
 
 namespace Game.Tests.scenes.camera;
 

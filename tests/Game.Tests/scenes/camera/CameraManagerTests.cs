@@ -2,6 +2,8 @@ using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Cameras;
 using Engine;
+using Engine.Tweening;
+using Engine.Hosting;
 
 namespace Game.Tests.scenes.camera;
 

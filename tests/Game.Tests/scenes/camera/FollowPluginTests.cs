@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Game.Cameras;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.scenes.camera;
 

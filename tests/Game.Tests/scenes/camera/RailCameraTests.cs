@@ -3,6 +3,9 @@ using Client.Framework.Core;
 using Client.Framework.Observers;
 using Client.Game.Cameras;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Physics;
+using Engine.Hosting;
 
 namespace Game.Tests.scenes.camera;
 
