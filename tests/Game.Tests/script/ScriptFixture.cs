@@ -30,6 +30,14 @@ public sealed class ScriptFixture : IDisposable
         return c;
     }
 
+    /// <summary>The main scene's container with its screens.</summary>
+    public MainSceneScriptEngineContainer AddMain()
+    {
+        var c = ScriptScreens.Create();
+        Engine.Initialize(c, null);
+        return c;
+    }
+
     public static List<ScriptCommandModel> Rows(params string[] lines)
     {
         var list = new List<ScriptCommandModel>();
