@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Diagnostics;
 
 namespace Engine.Tests.Animation;
 
@@ -34,6 +35,10 @@ public sealed class ClipFileTests
     [InlineData("""{"name": "A", "length": 1, "bones": [{"bone": "x", "times": [1, 0], "rotations": [[0, 0, 0], [1, 1, 1]]}]}""")]
     [InlineData("""{"name": "A", "length": 1, "bones": [{"bone": "x", "times": [0], "rotations": [[0, 0]]}]}""")]
     [InlineData("""{"name": "A", "length": 1, "events": [{"time": 0.5}]}""")]
+    [InlineData("""{"name": "A", "length": 1, "bones": [{"bone": "x", "times": [0, 1e39], "rotations": [[0, 0, 0], [1, 1, 1]]}]}""")]
+    [InlineData("""{"name": "A", "length": 1, "bones": [{"bone": "x", "positionTimes": [0], "positions": [[0, -1e39, 0]]}]}""")]
+    [InlineData("""{"name": "A", "length": 1, "root": {"times": [0, 1], "positions": [[0, 0, 0], [1e39, 0, 0]]}}""")]
+    [InlineData("""{"name": "A", "length": 1, "events": [{"time": 1e39, "function": "AnimationEnd"}]}""")]
     public void A_broken_clip_is_logged_and_answers_null(string json)
     {
         Log.EchoToConsole = false;

@@ -5,9 +5,12 @@ using Client.Framework.Scenes;
 using Client.Game;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Net;
+using Engine.Platform;
 using Game.Tests.data;
 
-namespace Game.Tests.core;
+namespace Game.Tests.scenes;
 
 public class BootTests
 {
@@ -53,18 +56,21 @@ public class BootTests
         Assert.Equal(1, PlayerPrefsEx.GetInt(Flag));
         Assert.False(string.IsNullOrEmpty(UserIdManager.Instance.userId));
 
+        // Whether a start copied the table shows in its cached file's time (release builds write no info lines).
+        string cached = Path.Combine(Application.PersistentDataPath, "Master", "RemoteConfigMaster");
+        var longAgo = new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(cached, longAgo);
+
         // The second start of the installation: the cached table is current and is not copied again.
         f.Restart();
-        log.Entries.Clear();
         Run(f);
-        Assert.Contains("Skip Save Master:RemoteConfigMaster", log.Messages);
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(cached));
 
         // With the flag back at 0 the sync copies even a current table.
         PlayerPrefsEx.SetInt(Flag, 0);
         f.Restart();
-        log.Entries.Clear();
         Run(f);
-        Assert.Contains("Load Master from Server:RemoteConfigMaster / result:True", log.Messages);
+        Assert.True(File.GetLastWriteTimeUtc(cached) > longAgo);
         Assert.Equal(1, PlayerPrefsEx.GetInt(Flag));
     }
 
@@ -79,6 +85,9 @@ public class BootTests
         Analytics.Sink = sink;
 
         var scene = Run(f);
+        // The boot turns info lines off in release builds; the completion line below is written later, so it is
+        // seen in every configuration.
+        Log.InfoEnabled = true;
         Assert.False(FirebaseRemoteConfigManager.HasInstance && FirebaseRemoteConfigManager.Instance.modelDict.Count > 0);
         Assert.True(f.Host.RunUntil(() => FirebaseRemoteConfigManager.HasInstance && FirebaseRemoteConfigManager.Instance.initailized, 1));
         Assert.True(Time.FrameCount > scene.ContinuedAtFrame);

@@ -1,6 +1,7 @@
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.Model;
 
@@ -19,8 +20,10 @@ public static class AutoLocalizationService
 
     static AutoLocalizationService() => Runtime.AfterReset += () => _master = null;
 
-    public static string Convert(string jpText)
+    /// <summary>The text in the current language; the text itself when no row holds it, the empty text for none.</summary>
+    public static string Convert(string? jpText)
     {
+        if (jpText == null) return "";
         _master ??= MasterManager.HasInstance ? MasterManager.Instance.Get<AutoLocalizationMaster>() : null;
         return _master == null ? jpText : _master.Convert(jpText);
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Client.Framework.Core;
 
@@ -23,6 +25,8 @@ public static class PlayerPrefsEx
 
     // Salt numbers only spread the checks; they must not draw from the game's seeded sequence.
     static readonly Random saltPicker = new();
+
+    static PlayerPrefsEx() => Runtime.AfterReset += () => warnedKeys.Clear();
 
     public static void Initialize()
     {
@@ -60,7 +64,11 @@ public static class PlayerPrefsEx
     {
         Initialize();
         float value = SettingsStore.GetFloat(key);
-        return CheckHolds(key, FloatType, FloatText(value)) ? value : def_value;
+        if (CheckHolds(key, FloatType, FloatText(value), warn: false)) return value;
+        // Negative zero was once checked over the text "-0"; such saves still read.
+        if (value == 0f && float.IsNegative(value) && CheckHolds(key, FloatType, "-0", warn: false)) return value;
+        WarnFailedCheck(key);
+        return def_value;
     }
 
     public static void SetString(string key, string value, bool save = true)
@@ -179,14 +187,26 @@ public static class PlayerPrefsEx
         if (save) SettingsStore.Save();
     }
 
-    static bool CheckHolds(string key, string typeName, string valueText)
+    static bool CheckHolds(string key, string typeName, string valueText, bool warn = true)
     {
         if (key == null) return false;
         string checkKey = key + CheckSuffix;
-        if (!SettingsStore.HasKey(checkKey)) return false;
         int salt = SettingsStore.GetInt(key + SaltSuffix);
-        if ((uint)salt >= (uint)salts.Length) return false;
-        return SaveCodec.Md5Matches(CheckText(key, typeName, salts[salt], valueText), SettingsStore.GetString(checkKey));
+        bool holds = SettingsStore.HasKey(checkKey) && (uint)salt < (uint)salts.Length
+            && SaveCodec.Md5Matches(CheckText(key, typeName, salts[salt], valueText), SettingsStore.GetString(checkKey));
+        if (!holds && warn) WarnFailedCheck(key);
+        return holds;
+    }
+
+    // Keys whose stored value was refused this run: a refused value reads as the default, which a player sees as
+    // lost progress, so the log says so, once per key rather than at every read.
+    static readonly HashSet<string> warnedKeys = new(StringComparer.Ordinal);
+
+    static void WarnFailedCheck(string key)
+    {
+        // A key never written has no value to refuse.
+        if (key == null || !SettingsStore.HasKey(key) || !warnedKeys.Add(key)) return;
+        Log.Warning($"Save: the value under '{key}' fails its check and reads as the default.");
     }
 
     internal static string CheckText(string key, string typeName, string salt, string valueText) =>
@@ -195,7 +215,12 @@ public static class PlayerPrefsEx
     internal static string IntText(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The value times 1000 in single precision, rounded down, as a float's shortest text ("500" for 0.5).</summary>
-    internal static string FloatText(float value) => MathF.Floor((float)(value * 1000f)).ToString(CultureInfo.InvariantCulture);
+    internal static string FloatText(float value)
+    {
+        float thousandths = MathF.Floor((float)(value * 1000f));
+        // Negative zero is written as "0", like every other zero.
+        return thousandths == 0f ? "0" : thousandths.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Null (and logged) when the value cannot be written, so that nothing valid gets overwritten.</summary>
     static string? ToJson<T>(T value)
