@@ -6,6 +6,11 @@ using Client.Framework.Sounds;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

@@ -1,6 +1,11 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

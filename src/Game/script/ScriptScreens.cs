@@ -3,6 +3,11 @@ using Client.Framework.Dialog;
 using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

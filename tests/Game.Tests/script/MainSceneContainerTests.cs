@@ -2,6 +2,12 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Hosting;
+using Engine.Tweening;
+using Engine.Resources;
+using Engine.Rendering;
+using Engine.Input;
+using Engine.Diagnostics;
 using Engine.UI;
 using Game.Tests.ui;
 
