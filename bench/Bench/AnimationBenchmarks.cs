@@ -3,6 +3,9 @@ using System.Globalization;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Bench;
 

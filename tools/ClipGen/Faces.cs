@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace ClipGen;
 

@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Engine.Animation;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Resources = Engine.Resources.Resources;
 
 /// <summary>
 /// Clip files: JSON with "name", "length", "loop", "bones" (per bone: "times" with "rotations" as Euler degrees,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>One polygon of a baked mesh, for drawing and inspection.</summary>
 public readonly record struct NavMeshPolygon(int Index, int Area, Vector3 Center, Vector3 Corner0, Vector3 Corner1, Vector3 Corner2, Vector3 Corner3, int NeighbourCount);

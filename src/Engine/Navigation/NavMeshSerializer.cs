@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Writes a baked mesh to a stream and reads it back, so a content tool can bake ahead of time and package

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// A named part of a texture. <see cref="Rect"/> is in the texture's pixels with the origin at the picture's top-left

@@ -1,5 +1,6 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Input;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

@@ -1,5 +1,6 @@
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;
 

@@ -1,5 +1,6 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Resources;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

@@ -10,6 +10,9 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Input;
+using Engine.UI;
 
 namespace Client.Game.Scenario;
 

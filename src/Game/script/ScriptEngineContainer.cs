@@ -5,6 +5,9 @@ using Client.Framework.Dao;
 using Client.Framework.Pools;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

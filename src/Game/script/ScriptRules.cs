@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Client.Game.Scenario;
 
 /// <summary>

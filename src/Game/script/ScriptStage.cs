@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Client.Game.Scenario;
 
@@ -241,7 +243,7 @@ public sealed class MainCameraRig : IScriptCamera
     void Apply(bool blend)
     {
         if (slot != ScenarioSlot) return;
-        var cam = Engine.Camera.Main;
+        var cam = Engine.Rendering.Camera.Main;
         if (cam == null) return;
         targets.RemoveAll(t => t == null || t.GameObject.IsDestroyed);
         var centre = Vector3.Zero;
@@ -263,5 +265,5 @@ public sealed class MainCameraRig : IScriptCamera
         Tweens.To(() => from, v => { from = v; if (EngineObject.Alive(cam)) cam.FieldOfView = v; }, fov, BlendTime);
     }
 
-    public Vector3 GetCameraPosition() => Engine.Camera.Main?.Transform.Position ?? Vector3.Zero;
+    public Vector3 GetCameraPosition() => Engine.Rendering.Camera.Main?.Transform.Position ?? Vector3.Zero;
 }

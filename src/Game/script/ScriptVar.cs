@@ -4,6 +4,7 @@ using System.Text;
 using Client.Framework.Core;
 using Client.Game.Model;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Animation;
 

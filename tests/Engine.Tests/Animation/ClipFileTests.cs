@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Diagnostics;
 
 namespace Engine.Tests.Animation;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Tweening;
 
 namespace Engine.Tests.Animation;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 

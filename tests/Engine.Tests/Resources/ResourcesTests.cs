@@ -1,6 +1,13 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Engine.Tests.ResourceLookup;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Resources = Engine.Resources.Resources;
 
 public class ResourcesTests
 {

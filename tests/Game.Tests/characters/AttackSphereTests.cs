@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Game.Tests.Characters;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Game.Tests.Characters;
 

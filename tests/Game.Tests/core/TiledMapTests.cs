@@ -1,8 +1,9 @@
 using System.Numerics;
 using Client.Framework.Tiled;
 using Engine;
+using Engine.Diagnostics;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class TiledMapTests : IDisposable
 {

@@ -4,6 +4,7 @@ using Client.Framework.Localizations;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.data;
 

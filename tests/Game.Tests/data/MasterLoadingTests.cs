@@ -3,6 +3,9 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
+using Engine.Resources;
 
 namespace Game.Tests.data;
 

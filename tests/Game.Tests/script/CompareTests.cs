@@ -1,5 +1,6 @@
 using Client.Game.Scenario;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.script;
 

@@ -2,6 +2,9 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Game.Tests.script;
 

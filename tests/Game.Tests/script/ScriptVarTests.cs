@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.script;
 

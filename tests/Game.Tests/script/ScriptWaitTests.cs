@@ -1,6 +1,7 @@
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Input;
 
 namespace Game.Tests.script;
 

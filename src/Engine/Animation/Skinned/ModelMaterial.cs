@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
+
 namespace Engine.Animation;
 
 /// <summary>

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Client.Game.Characters.Model;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace Client.Game.Characters.Model;
 

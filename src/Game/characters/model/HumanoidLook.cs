@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Rendering;
 
 namespace Client.Game.Characters.Model;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Client.Game.Characters.Model;
 using Engine;
 using Engine.Animation;
-using Client.Game.Characters.Model;
+using Engine.Rendering;
 
 namespace Client.Game.Characters.Showcase;
 

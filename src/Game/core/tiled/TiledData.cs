@@ -1,5 +1,7 @@
 using System.Text;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Client.Framework.Tiled;
 
@@ -11,7 +13,7 @@ public class TiledData
     /// <summary>
     /// Reads the text of a packaged resource by its path without extension; none when it does not exist.
     /// </summary>
-    public static Func<string, string?> TextAssetReader { get; set; } = path => Engine.Resources.Load<TextAsset>(path)?.Text;
+    public static Func<string, string?> TextAssetReader { get; set; } = path => Resources.Load<TextAsset>(path)?.Text;
 
     /// <summary>Loads the map at a resource path; a missing one is logged and the previous map is kept.</summary>
     public void LoadFromFile(string fileFullPathName)

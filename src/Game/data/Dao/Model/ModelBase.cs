@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Dao.Model;
 

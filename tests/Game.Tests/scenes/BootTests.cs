@@ -5,9 +5,12 @@ using Client.Framework.Scenes;
 using Client.Game;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Net;
+using Engine.Platform;
 using Game.Tests.data;
 
-namespace Game.Tests.core;
+namespace Game.Tests.scenes;
 
 public class BootTests
 {

@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Client.Game;
 
 /// <summary>Application constants, and the saved-setting keys that belong to no single subsystem.</summary>

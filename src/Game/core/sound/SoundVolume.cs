@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Sounds;
 

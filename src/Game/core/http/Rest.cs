@@ -1,5 +1,7 @@
 using System.Collections;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Net;
 
 namespace Client.Framework.Core;
 

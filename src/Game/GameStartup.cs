@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
 using Client.Game.Characters.Showcase;
+using Engine.Rendering;
 
 namespace Client;
 

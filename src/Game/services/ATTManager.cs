@@ -1,69 +1,10 @@
-using System.Collections;
 using System.Globalization;
 using Client.Framework.Core;
-using Engine;
+using Client.Framework.Localizations;
+using Engine.Diagnostics;
+using Engine.Input;
 
 namespace Client.Game.Services;
-
-/// <summary>The hardware back key (Escape on the desktop): runs <see cref="onPress"/> when it goes down.</summary>
-public class AndroidBackKey : SceneSingleton<AndroidBackKey>
-{
-    Action onPress = () => { };
-
-    public void Set(Action? action) => onPress = action ?? (() => { });
-
-    public void Reset() => onPress = () => { };
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(Key.Escape)) Safe.Run(onPress, this);
-    }
-}
-
-/// <summary>Asks the store for its review card at the counts of <see cref="reviewTimingList"/>.</summary>
-public class ReviewDialog : SceneSingleton<ReviewDialog>
-{
-    public static readonly List<int> reviewTimingList = [0];
-
-    public bool Execute(int count)
-    {
-        if (!reviewTimingList.Contains(count)) return false;
-        Log.Info("ReviewDialog.Execute");
-        StartRoutine(RequestReview());
-        return true;
-    }
-
-    IEnumerator RequestReview()
-    {
-        ReviewErrorCode? requested = null;
-        StoreReview.RequestReviewFlow(e => requested = e);
-        while (requested == null) yield return null;
-        if (requested != ReviewErrorCode.NoError)
-        {
-            Log.Info("Review request Error:" + requested);
-            yield break;
-        }
-        ReviewErrorCode? launched = null;
-        StoreReview.LaunchReviewFlow(e => launched = e);
-        while (launched == null) yield return null;
-        if (launched != ReviewErrorCode.NoError) Log.Info("Review launch Error:" + launched);
-    }
-}
-
-/// <summary>The operating system's tracking-consent prompt; a desktop has none.</summary>
-public static class ATTDialog
-{
-    public const float ATTVirsion = 14.5f;
-
-    public static bool IsATTOSVersion(int major, int minor, int patch) => false;
-
-    public static int GetTrackingStatus() => -1;
-
-    public static void RequestTrackingDialog(Action<int>? onComplete)
-    {
-        if (onComplete != null) Safe.Run(onComplete, -1);
-    }
-}
 
 /// <summary>
 /// The tracking-consent flow steered by remote configuration. The game only initialises it, which clears
@@ -148,17 +89,4 @@ public class ATTManager : SceneSingleton<ATTManager>
         string name = string.Format(CultureInfo.InvariantCulture, "ATT_{0}_{1}", how, LocalizeConfig.systemLanguage);
         FirebaseAnaliticsManager.Instance.SetCustomEvent(name, result == 3 ? "yes" : "no");
     }
-}
-
-/// <summary>A leaderboard service that this platform does not have.</summary>
-public static class RankingUtility
-{
-    public static void Auth() { }
-
-    public static void ProcessAuthentication(bool success) =>
-        Log.Info(success ? "Authenticated, checking achievements" : "Failed to authenticate");
-
-    public static void ShowLeaderboardUI() { }
-
-    public static void ReportScore(string leaderboardId, long score) { }
 }

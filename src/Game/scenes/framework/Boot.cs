@@ -5,6 +5,7 @@ using Client.Framework.Localizations;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Scenes;
 

@@ -1,6 +1,8 @@
 using Client.Framework.Core;
 using Client.Framework.Observers;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Resources;
 using Engine.UI;
 
 namespace Client.Framework.Observers.UI;

@@ -1,5 +1,7 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Sounds;
 

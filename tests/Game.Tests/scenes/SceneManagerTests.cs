@@ -1,8 +1,11 @@
 using Client.Framework.Scenes;
 using Client.Framework.Scenes.SceneTransitions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
-namespace Game.Tests.core;
+namespace Game.Tests.scenes;
 
 public class SceneManagerTests
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Client.Framework.Core;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using Client.Framework.Core;
 using Client.Framework.Scenes.SceneTransitions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
 // Inside Client.Framework the bare name Scenes means this namespace, not the engine's loader.
 using EngineScenes = Engine.Scenes;
 

@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Diagnostics;
+using Engine.Net;
 
 namespace Client.Framework.Core;
 

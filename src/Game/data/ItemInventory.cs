@@ -6,6 +6,7 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client;
 
