@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>
 /// Reads the rows of a damaged settings file straight from its pages, for the rows an SQL scan cannot reach:
