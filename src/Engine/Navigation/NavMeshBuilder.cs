@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Diagnostics;
-using Engine.Rendering;
 
 namespace Engine.Navigation;
 

@@ -1,7 +1,6 @@
 using Client.Framework.Core;
 using Client.Game.Cameras;
 using Client.Game.Services;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client.Framework.Actors;
