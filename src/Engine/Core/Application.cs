@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine;
 
 /// <summary>Facts about the running application that the hosts fill in.</summary>

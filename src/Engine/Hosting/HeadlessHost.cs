@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop with no window, GL or audio device, one fixed step of 1/60 s at a time.

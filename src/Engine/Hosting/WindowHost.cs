@@ -1,6 +1,8 @@
 using Raylib_cs;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop in a raylib window (default 1136x640, resizable). The simulation advances in fixed

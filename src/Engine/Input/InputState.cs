@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Animation;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>What an input device reports at one moment: held flags and positions, no edges.</summary>
 internal sealed class InputState

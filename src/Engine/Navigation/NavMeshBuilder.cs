@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Bakes a <see cref="NavMeshData"/> from plain geometry: every solid is rasterised into vertical spans on a

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Scene queries and physics settings. Ray casts skip a collider the ray starts inside, so a probe cast from

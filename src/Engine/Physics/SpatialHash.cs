@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Input;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A uniform grid over world space, hashed by cell. Each collider sits in the cells its bounds cover and is moved

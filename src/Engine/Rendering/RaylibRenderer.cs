@@ -1,10 +1,11 @@
 using System.Numerics;
 using Raylib_cs;
+using Engine.Diagnostics;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
 using RlMaterial = Raylib_cs.Material;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Draws the world and the immediate-mode layer with raylib. The engine's world is left-handed
@@ -106,7 +107,7 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    [FrameSystem(FramePhase.Draw3D)]
+    [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
         if (!Enabled) return;
@@ -237,7 +238,7 @@ internal static unsafe class RaylibRenderer
         return tex;
     }
 
-    [FrameSystem(FramePhase.DrawOverlay, 1000)]
+    [FrameSystem("Rendering.Overlay")]
     static void DrawOverlay()
     {
         if (!Enabled) return;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 public enum BlendMode { Opaque, Transparent }
 
@@ -165,11 +165,6 @@ public sealed class Camera : Component
         var dir = Orthographic ? Transform.Forward : Vector3.Normalize(near - origin);
         return new Ray(origin, dir);
     }
-}
-
-public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
-{
-    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
 }
 
 /// <summary>An off-screen colour target a camera can draw into.</summary>

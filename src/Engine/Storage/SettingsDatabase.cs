@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
+using Engine.Animation;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Storage;
 
 /// <summary>The kind of value a settings entry holds.</summary>
 public enum SettingKind : byte { Int = 0, Float = 1, String = 2 }

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Input;
 
 namespace Engine.UI;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Turns the input service's pointer into UI events once a frame, right after input is sampled:
@@ -50,7 +54,7 @@ public static class EventSystem
         if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.Select);
     }
 
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("UI.Events")]
     static void Process()
     {
         if (!Enabled) { CancelAll(); return; }

@@ -1,4 +1,6 @@
 using System.Text;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 

@@ -1,6 +1,7 @@
 using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.Services;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
@@ -148,6 +150,22 @@ public class KernelTests
         Time.TimeScale = 1;
         host.RunFrames(31);
         Assert.Equal(150, w.DoneAt);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 60)]
+    [InlineData(1f, 0.5f, 120)]
+    [InlineData(0.5f, 2f, 15)]
+    public void A_delayed_destroy_counts_scaled_time(float delay, float scale, int frames)
+    {
+        using var host = new HeadlessHost();
+        Time.TimeScale = scale;
+        var go = new GameObject("doomed");
+        EngineObject.Destroy(go, delay);
+        host.RunFrames(frames - 1);
+        Assert.False(go.IsDestroyed);
+        host.RunFrames(1);
+        Assert.True(go.IsDestroyed);
     }
 
     [Fact]

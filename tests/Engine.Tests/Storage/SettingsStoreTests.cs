@@ -1,4 +1,7 @@
 using Microsoft.Data.Sqlite;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 

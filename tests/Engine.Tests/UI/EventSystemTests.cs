@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;
 

@@ -1,8 +1,12 @@
 using System.Numerics;
 using Client.Framework.Collisions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tweening;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class CircleCollisionTests
 {

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Client.Framework;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class DirTests
 {

@@ -3,6 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.core;
 

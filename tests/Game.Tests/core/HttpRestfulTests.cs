@@ -1,5 +1,8 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Net;
 
 namespace Game.Tests.core;
 

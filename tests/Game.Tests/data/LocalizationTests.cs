@@ -4,6 +4,7 @@ using Client.Framework.Localizations;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.data;
 
@@ -41,6 +42,7 @@ public class LocalizationTests
         Assert.Equal(converted, AutoLocalizationService.Convert(Hello));
         Assert.Equal(keyed, LocalizeManager.Instance.GetText("greet"));
         Assert.Equal("知らない", AutoLocalizationService.Convert("知らない"));
+        Assert.Equal("", AutoLocalizationService.Convert(null));
     }
 
     [Fact]
@@ -81,6 +83,7 @@ public class LocalizationTests
         using var host = new HeadlessHost();
         Heap.Instance.AllClear();
         Assert.Equal(Hello, AutoLocalizationService.Convert(Hello));
+        Assert.Equal("", AutoLocalizationService.Convert(null));
         LocalizeManager.Instance.Initialize();
         Assert.False(LocalizeManager.Instance.IsReady);
         Assert.Equal("", LocalizeManager.Instance.GetText("greet"));

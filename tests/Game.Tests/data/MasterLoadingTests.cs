@@ -3,6 +3,9 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
+using Engine.Resources;
 
 namespace Game.Tests.data;
 
@@ -133,6 +136,19 @@ public class MasterLoadingTests
         Assert.True(f.Boot());
         Assert.NotNull(MasterManager.Instance.Get<LevelMaster>());
     }
+
+    [Theory]
+    [InlineData("ItemMaster", true)]
+    [InlineData("Item_Master2", true)]
+    [InlineData("ItemMaster\n", false)]
+    [InlineData("ItemMaster\r\n", false)]
+    [InlineData("\nItemMaster", false)]
+    [InlineData("Item Master", false)]
+    [InlineData("../ItemMaster", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_plain_names_are_table_names(string? name, bool valid) =>
+        Assert.Equal(valid, Client.Framework.Dao.MasterRegistry.IsValidName(name));
 
     [Fact]
     public void The_server_loader_refuses_plain_http_and_names_that_are_no_tables()

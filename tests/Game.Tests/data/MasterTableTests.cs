@@ -48,6 +48,12 @@ public class MasterTableTests
     [InlineData("""[{"hp":1},{"hp":2}]""")]
     [InlineData("""[{"id":1},{"id":1}]""")]
     [InlineData("""[{"id":1}, 5]""")]
+    [InlineData("""[{"id":1,"speed":"NaN"}]""")]
+    [InlineData("""[{"id":1,"speed":"Infinity"}]""")]
+    [InlineData("""[{"id":1,"speed":"-infinity"}]""")]
+    [InlineData("""[{"id":1,"speed":"1e39"}]""")]
+    [InlineData("""[{"id":1,"speed":1e39}]""")]
+    [InlineData("""[{"id":1,"speed":-1000000000000000000000000000000000000000}]""")]
     public void A_bad_cell_a_repeated_key_or_a_stray_element_fails_the_whole_table(string json)
     {
         using var log = new LogCapture();

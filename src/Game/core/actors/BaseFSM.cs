@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Actors;
 
@@ -27,6 +28,6 @@ public class BaseFSM
 
     protected virtual void Log(string str)
     {
-        if (logging) Engine.Log.Info(str, this);
+        if (logging) Engine.Diagnostics.Log.Info(str, this);
     }
 }

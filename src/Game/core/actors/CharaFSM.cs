@@ -2,6 +2,7 @@ using Client.Framework.Core;
 using Client.Game.Cameras;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Actors;
 
@@ -31,7 +32,7 @@ public class CharaFSM : BaseFSM
                 NativeManager.Instance.Vibration(NativeManager.VibrationType.Middle);
             }
         }
-        else Engine.Log.Warning("A damage step ran on an actor that cannot take damage: " + self.cachedObject.Name, self);
+        else Engine.Diagnostics.Log.Warning("A damage step ran on an actor that cannot take damage: " + self.cachedObject.Name, self);
         self.ChangeState(DamageState);
     }
 }

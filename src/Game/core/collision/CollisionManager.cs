@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Client.Framework.Collisions;
 

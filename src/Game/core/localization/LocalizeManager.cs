@@ -3,6 +3,7 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Localizations;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Framework;
 using Client.Framework.Core;
+using Engine.Input;
 
 namespace Client.Game.Model;
 

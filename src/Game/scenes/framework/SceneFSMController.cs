@@ -1,4 +1,6 @@
 using Engine;
+using Engine.Diagnostics;
+using Engine.Tweening;
 
 namespace Client.Framework.Scenes;
 

@@ -3,6 +3,7 @@ using Client.Framework.Core;
 using Client.Framework.Sounds;
 using Engine;
 using Engine.Animation;
+using Engine.Input;
 
 namespace Client.Framework.Observers;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Client.Framework.Actors;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Tweening;
 
 namespace Game.Tests.core.actors;
 

@@ -4,6 +4,8 @@ using Client.Framework.Core;
 using Client.Game.Cameras;
 using Client.Game.Services;
 using Engine;
+using Engine.Hosting;
+using Engine.Platform;
 
 namespace Game.Tests.core.actors;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Client.Framework;
 using Client.Framework.Dao.Model;
+using Engine.Animation;
 
 namespace Client.Game.Model.Master;
 
