@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;

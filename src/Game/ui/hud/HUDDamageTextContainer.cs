@@ -2,6 +2,8 @@ using System.Globalization;
 using Client.Framework.Core;
 using Client.Framework.Observers;
 using Engine;
+using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;

@@ -4,6 +4,7 @@ using Client.Framework.Observers;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Model;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.HUD;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.HUD;

@@ -3,6 +3,8 @@ using System.Numerics;
 using Client.Framework.Behaviours.UI;
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.HUD;

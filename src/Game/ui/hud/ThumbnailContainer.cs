@@ -3,6 +3,7 @@ using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Resources;
 using Engine.UI;
 
 namespace Client.Game.HUD;
@@ -38,7 +39,7 @@ public class ThumbnailContainer : SystemBehaviour
         string path = SheetFolder + name;
         var cached = ResourceManager.Instance.GetSprite(path, name);
         if (cached != null) return cached;
-        var sheet = Engine.Resources.LoadAll<Sprite>(path);
+        var sheet = Engine.Resources.Resources.LoadAll<Sprite>(path);
         if (sheet == null) return null;
         foreach (var s in sheet)
             if (s.Name == name) return s;

@@ -1,5 +1,7 @@
 using Client.Game.HUD;
 using Engine;
+using Engine.Rendering;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Game.Tests.ui.hud;

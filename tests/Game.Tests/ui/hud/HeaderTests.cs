@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Game.HUD;
 using Engine;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Game.Tests.ui.hud;

@@ -3,6 +3,8 @@ using Client.Framework.Pools;
 using Client.Game.HUD;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Rendering;
+using Engine.Hosting;
 using Engine.UI;
 
 namespace Game.Tests.ui.hud;
