@@ -1,5 +1,9 @@
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Tweening;
 

@@ -4,6 +4,10 @@ using System.Text;
 using Client.Framework.Core;
 using Client.Game.Model;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;
