@@ -1,5 +1,4 @@
 using Client.Game.Scenario;
-using Engine;
 using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;

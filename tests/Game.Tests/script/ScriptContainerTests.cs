@@ -3,10 +3,8 @@ using Client.Framework.Core;
 using Client.Game.Scenario;
 using Engine;
 using Engine.Hosting;
-using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.UI;
 

@@ -1,7 +1,6 @@
 using Client.Framework.Core;
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
-using Engine;
 using Engine.Hosting;
 using Engine.Tweening;
 using Engine.Resources;
