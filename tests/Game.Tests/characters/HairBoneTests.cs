@@ -13,14 +13,14 @@ public class HairBoneTests
     [InlineData("", "")]
     public void The_hair_bone_text_names_bones_in_order_and_skips_bad_entries(string text, string expected)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors("HairBoneMaster");
         Assert.Equal(expected.Length == 0 ? [] : expected.Split(' '), HairBoneContainer.BoneNames(text));
     }
 
     [Fact]
     public void A_wrong_field_count_is_logged_with_the_entry()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors("HairBoneMaster");
         HairBoneContainer.BoneNames("9,1-2-3-4");
         Assert.Contains(log.Entries, e => e.Message == "9はHairBoneMasterの有効なフォーマットではありません");
         Assert.Contains(log.Entries, e => e.Message == "1-2-3-4はHairBoneMasterの有効なフォーマットではありません");
