@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameIdentity.Apply();
         var options = LaunchOptions.Parse(args);
         if (options.Error != null)
         {
@@ -32,7 +33,7 @@ public static class Program
             return 0;
         }
 
-        using var window = new WindowHost("Gablewood");
+        using var window = new WindowHost(GameIdentity.ProductName);
         GameStartup.Launch();
         window.Run(options.Frames ?? 0, options.Screenshot);
         return 0;

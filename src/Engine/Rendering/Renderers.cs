@@ -90,6 +90,9 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether objects of this layer are drawn by this camera.</summary>
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
     public float Depth { get; set; }
     public Color BackgroundColor { get; set; } = RenderSettings.SkyColor;
     public bool ClearColor { get; set; } = true;
