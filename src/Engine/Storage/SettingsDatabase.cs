@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
-using Engine.Animation;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Engine.UI;
 

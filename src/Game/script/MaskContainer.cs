@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
-using Engine.Resources;
 using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;

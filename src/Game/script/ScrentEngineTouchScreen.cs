@@ -1,5 +1,4 @@
 using Client.Framework.Core;
-using Engine;
 using Engine.Resources;
 using Engine.Diagnostics;
 using Engine.Tweening;

@@ -1,6 +1,5 @@
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Resources;
 using Engine.Input;
 using Engine.Tweening;
 using Engine.Rendering;

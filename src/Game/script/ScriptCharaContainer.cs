@@ -1,6 +1,5 @@
 using Client.Framework.Core;
 using Engine;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.Rendering;

@@ -1,4 +1,3 @@
-using Engine;
 using Engine.Resources;
 using Engine.Input;
 using Engine.Diagnostics;

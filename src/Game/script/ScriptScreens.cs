@@ -3,7 +3,6 @@ using Client.Framework.Dialog;
 using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
-using Engine.Resources;
 using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Resources;
 using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Rendering;

@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using Client.Framework.Core;
 using Client.Game.Model;
-using Engine;
 using Engine.Resources;
 using Engine.Input;
 using Engine.Tweening;

@@ -1,5 +1,4 @@
 using Client.Framework.Core;
-using Client.Game.Model;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;

@@ -2,12 +2,10 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Tweening;
 using Engine.Resources;
 using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Rendering;
 
 namespace Game.Tests.script;
 

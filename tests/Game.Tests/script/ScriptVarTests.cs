@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Scenario;
-using Engine;
 using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Client.Framework.Core;
 using Engine;
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Tweening;
 
 namespace Client.Game.Cameras;
