@@ -42,6 +42,7 @@ public class CalcTests
     [InlineData("max(1 2)")]
     public void Unreadable_expressions_answer_null(string formula)
     {
+        using var errors = LogCapture.ExpectErrors("[Calc]");
         Assert.Null(Calc.Analyze(formula));
     }
 

@@ -75,6 +75,7 @@ public class ScriptFuzzTests
     [Fact]
     public void Ten_thousand_random_and_mutated_rows_never_throw_and_never_hang()
     {
+        using var errors = LogCapture.ExpectErrors();
         var random = new Random(Seed);
         var commands = Commands();
         var shipped = ShippedScenarioTests.ShippedRows();
