@@ -60,6 +60,7 @@ internal static unsafe class RaylibRenderer
     static readonly Dictionary<Mesh, (int revision, RlMesh mesh)> meshes = new();
     static readonly Dictionary<string, Texture2D> textures = new();
     static readonly List<MeshRenderer> opaque = new(), transparent = new();
+    static readonly List<Camera> cameras = new();
     static Shader shader;
     static RlMaterial material;
     static bool ready;
@@ -112,13 +113,15 @@ internal static unsafe class RaylibRenderer
     {
         if (!Enabled) return;
         EnsureReady();
-        var cameras = EngineObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        Camera.GetDrawOrder(cameras);
         bool clearedScreen = false;
         foreach (var cam in cameras)
         {
+            cam.LastDrawnFrame = Time.FrameCount;
             if (cam.TargetTexture is { } target)
             {
                 var rt = (RenderTexture2D)(target.BackendHandle ??= Raylib.LoadRenderTexture(target.Width, target.Height));
+                target.LastDrawnFrame = Time.FrameCount;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 DrawWorld(cam);
