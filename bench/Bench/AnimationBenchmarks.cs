@@ -2,6 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Bench;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Bench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text;
 using Client.Framework.Dao;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Bench;
 

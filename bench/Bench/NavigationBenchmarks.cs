@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Hosting;
+using Engine.Navigation;
 
 namespace Bench;
 

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Bench;
 

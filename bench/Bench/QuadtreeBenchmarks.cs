@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using Client.Framework.Collisions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Bench;
 

@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Tweening;
 
 namespace Bench;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Client;
 
@@ -8,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameIdentity.Apply();
         var options = LaunchOptions.Parse(args);
         if (options.Error != null)
         {
@@ -30,7 +33,7 @@ public static class Program
             return 0;
         }
 
-        using var window = new WindowHost("Gablewood");
+        using var window = new WindowHost(GameIdentity.ProductName);
         GameStartup.Launch();
         window.Run(options.Frames ?? 0, options.Screenshot);
         return 0;

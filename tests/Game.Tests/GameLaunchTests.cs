@@ -5,6 +5,8 @@ using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Game.Tests;
 

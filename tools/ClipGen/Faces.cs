@@ -1,6 +1,9 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
+using Engine.Rendering;
+using Engine.UI;
 
 namespace ClipGen;
 

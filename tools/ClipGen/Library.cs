@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
+using Engine.Tweening;
 using static ClipGen.ClipMaker;
 using static ClipGen.Pose;
 

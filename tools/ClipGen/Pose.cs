@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
 
 namespace ClipGen;
 

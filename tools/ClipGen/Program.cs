@@ -1,5 +1,8 @@
 using Engine;
 using Engine.Animation;
+using Client.Game.Characters.Model;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace ClipGen;
 

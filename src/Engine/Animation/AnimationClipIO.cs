@@ -2,8 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.Json;
+using Engine.Diagnostics;
 
 namespace Engine.Animation;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Resources = Engine.Resources.Resources;
 
 /// <summary>
 /// Clip files: JSON with "name", "length", "loop", "bones" (per bone: "times" with "rotations" as Euler degrees,
@@ -75,7 +79,7 @@ public static class AnimationClipIO
             {
                 string fn = e.GetProperty("function").GetString() ?? "";
                 string text = e.TryGetProperty("text", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
-                clip.AddEvent(new AnimationEvent(e.GetProperty("time").GetSingle(), fn, text));
+                clip.AddEvent(new AnimationEvent(Finite(e.GetProperty("time")), fn, text));
             }
         return clip;
     }
@@ -96,7 +100,14 @@ public static class AnimationClipIO
         return true;
     }
 
-    static float[] Floats(JsonElement a) => a.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+    static float[] Floats(JsonElement a) => a.EnumerateArray().Select(Finite).ToArray();
+
+    // A key at an infinite time or with an infinite value would poison every pose sampled near it.
+    static float Finite(JsonElement number)
+    {
+        float f = number.GetSingle();
+        return float.IsFinite(f) ? f : throw new FormatException($"{number.GetRawText()} is not a finite number");
+    }
 
     static Vector3[] Vectors(JsonElement a) => a.EnumerateArray().Select(v =>
     {

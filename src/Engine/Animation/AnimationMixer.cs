@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -108,7 +110,7 @@ public sealed class AnimationMixer : Component
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation, 1)]
+    [FrameSystem("Animation.Mixers")]
     static void StepAll()
     {
         foreach (var m in active.ToArray())

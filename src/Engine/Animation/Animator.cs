@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.Animation;
 
@@ -200,7 +202,7 @@ public sealed class Animator : Component, IAnimationBackend
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation)]
+    [FrameSystem("Animation.Animators")]
     static void StepAll()
     {
         int n = active.Count;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A packaged sound file. Only its facts are read here (from the file header); the audio backend decodes the

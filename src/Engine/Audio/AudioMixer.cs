@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Owns the audio device and every channel's voice. The device opens on the first play in a window, never headless;
@@ -66,7 +67,7 @@ internal static class AudioMixer
     }
 
     // Early in the frame, so streams are topped up before anything else can stall, and silent clocks are current for the updates.
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("Audio.Mix")]
     static void Tick()
     {
         float dt = Time.UnscaledDeltaTime;

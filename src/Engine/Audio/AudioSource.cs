@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// One channel that plays a clip: from the start on <see cref="Play"/>, once or looping. A streamed channel decodes

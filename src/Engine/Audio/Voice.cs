@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>What a channel plays through: a device voice, or a silent one that only keeps time.</summary>
 internal abstract class Voice(AudioClip clip)

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Engine;
 
 /// <summary>An object template ("prefab"): a builder registered under a resource path, with a stable id.</summary>

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Rendering;
+
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop with no window, GL or audio device, one fixed step of 1/60 s at a time.
@@ -12,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (dataDir == null)
         {
-            ownedDataDir = Path.Combine(Path.GetTempPath(), "gablewood-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataDir = Path.Combine(Path.GetTempPath(), Application.DataFolderName + "-test-" + Guid.NewGuid().ToString("N"));
             dataDir = ownedDataDir;
         }
         Directory.CreateDirectory(dataDir);

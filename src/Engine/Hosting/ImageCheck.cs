@@ -1,6 +1,6 @@
 using Raylib_cs;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>Reads back a written image; used to check that a screenshot shows something.</summary>
 public static class ImageCheck

@@ -1,6 +1,8 @@
 using Raylib_cs;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the frame loop in a raylib window (default 1136x640, resizable). The simulation advances in fixed
@@ -60,6 +62,7 @@ public sealed class WindowHost : IDisposable
                 frames++;
             }
             last = maxFrames > 0 && frames >= maxFrames;
+            ScreenCapture.ServePending(Capture);
             if (last && screenshotPath != null) Capture(screenshotPath);
             Raylib.EndDrawing();
         }

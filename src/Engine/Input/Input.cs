@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// The player's devices as of this frame: mouse buttons 0-2 and pointer, keys, one gamepad. Everything is sampled
@@ -104,7 +105,7 @@ public static class Input
 
     static bool ValidPad(GamepadButton button) => (uint)button < (uint)InputState.PadButtonCount;
 
-    [FrameSystem(FramePhase.Input)]
+    [FrameSystem("Input.Sample")]
     static void Sample()
     {
         previous.CopyFrom(current);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>What an input device reports at one moment: held flags and positions, no edges.</summary>
 internal sealed class InputState

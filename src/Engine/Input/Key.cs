@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Keyboard keys by their position on a US layout. The values are dense from 0 so that per-key state is an array;

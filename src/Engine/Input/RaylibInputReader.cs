@@ -2,7 +2,7 @@ using Raylib_cs;
 using RlPadButton = Raylib_cs.GamepadButton;
 using RlPadAxis = Raylib_cs.GamepadAxis;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Reads raylib's devices into the engine's input state. The one place that knows raylib's key codes and its

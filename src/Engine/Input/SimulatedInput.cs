@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// The input device of the headless host: a script sets what is held and where the pointer is, and the next frame

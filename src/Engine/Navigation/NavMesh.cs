@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>A point found on the mesh.</summary>
 public readonly record struct NavMeshHit(bool Hit, Vector3 Position, float Distance, int Area, int Polygon)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>What a piece of bake input contributes: a floor to walk on, or something in the way.</summary>
 public enum NavMeshSourceKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>One polygon of a baked mesh, for drawing and inspection.</summary>
 public readonly record struct NavMeshPolygon(int Index, int Area, Vector3 Center, Vector3 Corner0, Vector3 Corner1, Vector3 Corner2, Vector3 Corner3, int NeighbourCount);
@@ -59,11 +59,11 @@ public sealed class NavMeshData
         BoundsMin = new Vector3(bx0, by0, bz0);
         BoundsMax = new Vector3(bx1, by1, bz1);
 
-        tileSize = MathF.Max(settings.CellSize * 16, 1f);
+        tileSize = TileSize(settings);
         tileOriginX = bx0;
         tileOriginZ = bz0;
-        tilesX = Math.Max(1, (int)MathF.Ceiling((bx1 - bx0) / tileSize));
-        tilesZ = Math.Max(1, (int)MathF.Ceiling((bz1 - bz0) / tileSize));
+        tilesX = TilesAlong(bx0, bx1, tileSize);
+        tilesZ = TilesAlong(bz0, bz1, tileSize);
         tileFirst = new int[tilesX * tilesZ + 1];
         for (int pass = 0; pass < 2; pass++)
         {
@@ -84,6 +84,61 @@ public sealed class NavMeshData
                 for (int t = 0; t < tilesX * tilesZ; t++) tileFirst[t + 1] += tileFirst[t];
         }
         tilePolys ??= Array.Empty<int>();
+    }
+
+    /// <summary>Coordinates a mesh may use, in metres from the origin: far beyond any world, well inside float precision.</summary>
+    internal const float MaxCoordinate = 1e6f;
+
+    // The point index is sized from the data: a damaged file must not make it ask for gigabytes.
+    internal const long MaxTiles = 1 << 22;
+    internal const long MaxTileEntries = 1 << 24;
+
+    static float TileSize(NavMeshBuildSettings settings) => MathF.Max(settings.CellSize * 16, 1f);
+
+    static int TilesAlong(float min, float max, float tileSize) => Math.Max(1, (int)MathF.Ceiling((max - min) / tileSize));
+
+    /// <summary>
+    /// Whether polygons with these extents fit the point index: every coordinate within
+    /// <see cref="MaxCoordinate"/>, at most <see cref="MaxTiles"/> tiles and <see cref="MaxTileEntries"/> polygon
+    /// entries in them. Checked before anything is allocated for a mesh read from a file.
+    /// </summary>
+    internal static bool CheckIndex(NavMeshBuildSettings settings, float[] minX, float[] minZ, float[] maxX, float[] maxZ, out string why)
+    {
+        why = "";
+        int n = minX.Length;
+        if (n == 0) return true;
+        float bx0 = float.MaxValue, bz0 = float.MaxValue, bx1 = float.MinValue, bz1 = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            if (!(MathF.Abs(minX[i]) <= MaxCoordinate && MathF.Abs(minZ[i]) <= MaxCoordinate && MathF.Abs(maxX[i]) <= MaxCoordinate && MathF.Abs(maxZ[i]) <= MaxCoordinate))
+            {
+                why = $"polygon {i} lies beyond {MaxCoordinate:0} m";
+                return false;
+            }
+            bx0 = MathF.Min(bx0, minX[i]); bz0 = MathF.Min(bz0, minZ[i]);
+            bx1 = MathF.Max(bx1, maxX[i]); bz1 = MathF.Max(bz1, maxZ[i]);
+        }
+        float size = TileSize(settings);
+        long tx = TilesAlong(bx0, bx1, size), tz = TilesAlong(bz0, bz1, size);
+        if (tx * tz > MaxTiles)
+        {
+            why = $"its point index would need {tx * tz} tiles";
+            return false;
+        }
+        long entries = 0;
+        for (int i = 0; i < n; i++)
+        {
+            // The tile span the index fills for this polygon.
+            long sx = TileOf(maxX[i] - InsetEps, bx0, size, (int)tx) - TileOf(minX[i] + InsetEps, bx0, size, (int)tx) + 1;
+            long sz = TileOf(maxZ[i] - InsetEps, bz0, size, (int)tz) - TileOf(minZ[i] + InsetEps, bz0, size, (int)tz) + 1;
+            entries += Math.Max(1, sx) * Math.Max(1, sz);
+            if (entries > MaxTileEntries)
+            {
+                why = $"its polygons cover more than {MaxTileEntries} tiles";
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Changes with every bake, so paths made on an older mesh can tell.</summary>
@@ -190,15 +245,19 @@ public sealed class NavMeshData
         return true;
     }
 
+    // A polygon touching a tile border only along its edge is left out of the next tile, which keeps
+    // the lists short; queries widen by their distance, so nothing is missed.
+    const float InsetEps = 1e-4f;
+
+    static int TileOf(float v, float origin, float size, int tiles) => Math.Clamp((int)MathF.Floor((v - origin) / size), 0, tiles - 1);
+
     void TileRange(float x0, float z0, float x1, float z1, out int tx0, out int tz0, out int tx1, out int tz1, bool inset)
     {
-        // A polygon touching a tile border only along its edge is left out of the next tile, which keeps
-        // the lists short; queries widen by their distance, so nothing is missed.
-        float e = inset ? 1e-4f : 0f;
-        tx0 = Math.Clamp((int)MathF.Floor((x0 + e - tileOriginX) / tileSize), 0, tilesX - 1);
-        tz0 = Math.Clamp((int)MathF.Floor((z0 + e - tileOriginZ) / tileSize), 0, tilesZ - 1);
-        tx1 = Math.Clamp((int)MathF.Floor((x1 - e - tileOriginX) / tileSize), 0, tilesX - 1);
-        tz1 = Math.Clamp((int)MathF.Floor((z1 - e - tileOriginZ) / tileSize), 0, tilesZ - 1);
+        float e = inset ? InsetEps : 0f;
+        tx0 = TileOf(x0 + e, tileOriginX, tileSize, tilesX);
+        tz0 = TileOf(z0 + e, tileOriginZ, tileSize, tilesZ);
+        tx1 = TileOf(x1 - e, tileOriginX, tileSize, tilesX);
+        tz1 = TileOf(z1 - e, tileOriginZ, tileSize, tilesZ);
     }
 
     /// <summary>The polygon nearest to <paramref name="p"/> (straight-line distance to its surface) within <paramref name="maxDistance"/>.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Off-mesh links resolved against one mesh: each direction of a link is an entry from the polygon under its

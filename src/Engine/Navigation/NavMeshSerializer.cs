@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Writes a baked mesh to a stream and reads it back, so a content tool can bake ahead of time and package
@@ -56,8 +57,7 @@ public static class NavMeshSerializer
                 CellSize = r.ReadSingle(), AgentRadius = r.ReadSingle(), AgentHeight = r.ReadSingle(), MaxClimb = r.ReadSingle(),
                 MaxSlope = r.ReadSingle(), PlaneTolerance = r.ReadSingle(), MaxPolygonCells = r.ReadInt32(),
             };
-            if (!(settings.CellSize > 0) || !float.IsFinite(settings.CellSize + settings.AgentRadius + settings.AgentHeight + settings.MaxClimb))
-                return Fail("bad settings");
+            if (!SettingsValid(settings)) return Fail("bad settings");
             int areaCount = r.ReadInt32();
             if (areaCount < 1 || areaCount > NavMeshBuilder.MaxAreas) return Fail("bad area count");
             var names = new string[areaCount];
@@ -96,12 +96,28 @@ public static class NavMeshSerializer
                 if ((uint)to[l] >= (uint)n) return Fail($"link {l} leads to polygon {to[l]}");
                 if (!float.IsFinite(left[l].X + left[l].Y + left[l].Z + right[l].X + right[l].Y + right[l].Z)) return Fail($"link {l} is malformed");
             }
+            if (!NavMeshData.CheckIndex(settings, minX, minZ, maxX, maxZ, out string why)) return Fail(why);
             return new NavMeshData(settings, names, minX, minZ, maxX, maxZ, a, b, c, area, first, to, left, right);
         }
         catch (EndOfStreamException) { return Fail("the file ends early"); }
+        // Whatever the checks above did not foresee is still a bad file, never an exception out of the reader.
+        catch (Exception ex) when (ex is ArgumentException or OverflowException or OutOfMemoryException or IndexOutOfRangeException)
+        {
+            return Fail($"{ex.GetType().Name}: {ex.Message}");
+        }
         catch (IOException ex) { return Fail(ex.Message); }
         catch (FormatException ex) { return Fail(ex.Message); }
     }
+
+    // The ranges the bake itself keeps settings in.
+    static bool SettingsValid(NavMeshBuildSettings s) =>
+        float.IsFinite(s.CellSize) && s.CellSize > 0 &&
+        float.IsFinite(s.AgentRadius) && s.AgentRadius >= 0 &&
+        float.IsFinite(s.AgentHeight) && s.AgentHeight > 0 &&
+        float.IsFinite(s.MaxClimb) && s.MaxClimb >= 0 &&
+        s.MaxSlope is >= 0 and <= 90 &&
+        float.IsFinite(s.PlaneTolerance) && s.PlaneTolerance >= 0 &&
+        s.MaxPolygonCells is >= 1 and <= 4096;
 
     static NavMeshData? Fail(string why)
     {

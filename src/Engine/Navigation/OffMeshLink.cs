@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A connection between two points of the mesh that are not joined by walkable ground (a jump, a ladder).

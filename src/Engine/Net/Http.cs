@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Net;
 
 /// <summary>Carries requests. <see cref="Start"/> runs on the main thread and must not block; the result reaches
 /// the request through <see cref="HttpRequest.Finish"/> on the main thread (e.g. via <see cref="Runtime.PostToMainThread"/>).</summary>

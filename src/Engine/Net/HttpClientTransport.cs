@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>
 /// The real transport over <see cref="HttpClient"/>: the exchange runs on the thread pool and its result is handed

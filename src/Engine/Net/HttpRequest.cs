@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Net;
 
 /// <summary>
 /// One HTTP exchange, polled from the frame loop: <see cref="IsDone"/>, <see cref="Error"/> (empty when none)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// An arcade car. Game code sets the steering and motor inputs and the hand brake; in the physics phase the car

@@ -1,4 +1,6 @@
 using System.Reflection;
+using Engine.Diagnostics;
+using Engine.Physics;
 
 namespace Engine;
 

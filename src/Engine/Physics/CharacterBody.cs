@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Axes a body's physics must leave alone.</summary>
 [Flags]

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A collision shape on an object: solid, or a trigger volume that only reports overlaps. It takes part in

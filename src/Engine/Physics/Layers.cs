@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Whether a query counts trigger volumes; <see cref="UseGlobal"/> follows <see cref="Physics.QueriesHitTriggers"/>.</summary>
 public enum QueryTriggerInteraction { UseGlobal, Ignore, Collide }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Scene queries and physics settings. Ray casts skip a collider the ray starts inside, so a probe cast from
@@ -102,6 +103,18 @@ public static class Physics
         var list = new List<RaycastHit>();
         PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, HitTriggers(queryTriggers), null, out _, list);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider along the ray, nearest first, and answers
+    /// the count; for casts made every frame, which then allocate nothing.
+    /// </summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.UseGlobal)
+    {
+        results.Clear();
+        PhysicsWorld.Raycast(origin, direction, maxDistance, layerMask, HitTriggers(queryTriggers), null, out _, results);
+        return results.Count;
     }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,

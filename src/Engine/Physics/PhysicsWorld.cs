@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics state of the running world and its step: colliders, bodies and vehicles registered while enabled,
@@ -297,7 +297,7 @@ internal static class PhysicsWorld
 
     // ---- step ---------------------------------------------------------------------------------------------
 
-    [FrameSystem(FramePhase.Physics)]
+    [FrameSystem("Physics.Step")]
     static void FrameStep() => Step(Time.DeltaTime);
 
     /// <summary>One physics step: vehicles, bodies, body separation, then the events of what began, stayed and ended.</summary>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// A uniform grid over world space, hashed by cell. Each collider sits in the cells its bounds cover and is moved

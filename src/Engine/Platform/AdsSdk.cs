@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Platform;
 
 /// <summary>
 /// The ads SDK of a desktop build, which has none: initialisation completes at the start of the next frame,

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>One named value of an analytics event (text, 32/64-bit integer or double).</summary>
 public readonly record struct AnalyticsParameter(string Name, object Value)

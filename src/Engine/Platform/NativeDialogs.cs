@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Platform;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// The operating system's message boxes, drawn by the platform as simple modal windows over the game: a select

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>How a remote-configuration fetch ended.</summary>
 public enum RemoteFetchOutcome

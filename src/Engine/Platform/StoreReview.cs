@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Error codes of the store's in-app review flow.</summary>
 public enum ReviewErrorCode

@@ -1,6 +1,11 @@
 using Raylib_cs;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
-namespace Engine;
+namespace Engine.Platform;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>Something that can vibrate for a number of milliseconds.</summary>
 public interface IVibrator

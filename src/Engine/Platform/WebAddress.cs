@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The one guarded way to open an address in the system browser: only absolute https addresses (http only where a

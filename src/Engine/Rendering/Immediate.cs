@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The immediate-mode layer: behaviours call these from <c>OnGUI</c>; the drawing host paints the commands
@@ -14,6 +14,12 @@ public static class Immediate
     public readonly record struct Command(Kind Kind, Rect Rect, Color Color, object? Texture, string? Text, float FontSize);
 
     static readonly List<Command> commands = new();
+
+    static Immediate()
+    {
+        Runtime.GuiPassStarting += commands.Clear;
+        Runtime.AfterReset += commands.Clear;
+    }
 
     public static IReadOnlyList<Command> Commands => commands;
 
@@ -30,6 +36,4 @@ public static class Immediate
     /// <summary>Limits the commands that follow to a screen rectangle; null lifts the limit.</summary>
     public static void SetClip(Rect? rect) =>
         commands.Add(new Command(Kind.Clip, rect ?? new Rect(0, 0, -1, -1), Color.White, null, null, 0));
-
-    internal static void BeginFrame() => commands.Clear();
 }

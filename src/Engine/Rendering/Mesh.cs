@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data kept on the CPU (positions, normals, optional colours and uvs, indices).

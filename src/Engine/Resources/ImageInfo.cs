@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>Reads a picture's size from its file header, so layouts know it without a drawing device.</summary>
 internal static class ImageInfo

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
+
+namespace Engine.Resources;
 
 /// <summary>
 /// The packaged content under <see cref="Application.ResourcesPath"/>, looked up by a path without file extension

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// A named part of a texture. <see cref="Rect"/> is in the texture's pixels with the origin at the picture's top-left
@@ -60,8 +62,13 @@ internal static class SpriteSheets
     {
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var root = doc.RootElement;
-        float ppu = root.TryGetProperty("pixelsPerUnit", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetSingle() : 100f;
-        if (!(ppu > 0)) ppu = 100f;
+        float ppu = 100f;
+        if (root.TryGetProperty("pixelsPerUnit", out var p))
+        {
+            // A scale of zero, below zero or beyond the float range would size every sprite to nothing or infinity.
+            if (p.ValueKind == JsonValueKind.Number && p.TryGetSingle(out float read) && float.IsFinite(read) && read > 0) ppu = read;
+            else Log.Warning($"Sprite sheet '{path}': pixelsPerUnit {p.GetRawText()} is not a positive number; 100 is used.");
+        }
         var list = new List<Sprite>();
         if (!root.TryGetProperty("sprites", out var sprites) || sprites.ValueKind != JsonValueKind.Array) return list;
         int index = 0;

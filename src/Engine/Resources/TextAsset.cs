@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>A packaged text or data file: its bytes, and its text read as UTF-8.</summary>
 public sealed class TextAsset

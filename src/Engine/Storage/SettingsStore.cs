@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Storage;
 
 /// <summary>
 /// The application's key-value settings: ints, floats and texts under text keys, kept in

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// The easing curves a tween can follow. <see cref="Unset"/> stands for the library's default

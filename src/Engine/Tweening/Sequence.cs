@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
 
 /// <summary>
 /// Tweens and callbacks laid out on one timeline. It is built before it starts: once it has begun, adding to it

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Swings a position around where it stood and brings it back. The swings are drawn once, when the shake

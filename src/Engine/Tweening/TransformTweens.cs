@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>How a rotation tween given in Euler angles turns.</summary>
 public enum RotateMode

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Diagnostics;
+
+namespace Engine.Tweening;
 
 /// <summary>How a tween with several loops plays each loop after the first.</summary>
 public enum LoopType

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>Tweens of a transform. Each plays at once and is killed with the transform's object.</summary>
 public static class TweenExtensions

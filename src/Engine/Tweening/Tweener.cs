@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>A tween of one value from a start to an end.</summary>
 public abstract class Tweener<T> : Tween where T : struct

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
-namespace Engine;
+namespace Engine.Tweening;
 
 /// <summary>
 /// Runs every tween. Tweens advance once a frame in the tween phase, on scaled time unless they were set to
@@ -35,7 +37,7 @@ public static class Tweens
         active.Add(t);
     }
 
-    [FrameSystem(FramePhase.Tweens)]
+    [FrameSystem("Tweening.Step")]
     static void Advance()
     {
         float scaled = Time.DeltaTime, real = Time.UnscaledDeltaTime;

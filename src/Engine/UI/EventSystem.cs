@@ -2,6 +2,9 @@ using System.Numerics;
 
 namespace Engine.UI;
 
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
+
 /// <summary>
 /// Turns the input service's pointer into UI events once a frame, right after input is sampled:
 /// pointer-down goes to the first handler up from the front-most hit; pointer-up goes to the object that took the
@@ -50,7 +53,7 @@ public static class EventSystem
         if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.Select);
     }
 
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("UI.Events")]
     static void Process()
     {
         if (!Enabled) { CancelAll(); return; }

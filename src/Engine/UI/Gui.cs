@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.UI;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 /// <summary>
 /// Immediate-mode widgets for <c>OnGUI</c> (debug menus, the fade): boxes, labels, buttons, toggles, text fields and
@@ -26,7 +31,7 @@ public static class Gui
 
     static bool Visible(Vector2 p) => areas.Count == 0 || areas.Peek().clip.Contains(p);
 
-    [FrameSystem(FramePhase.Input, 95)]
+    [FrameSystem("UI.ImmediateInput")]
     static void TrackPress()
     {
         if (Input.GetMouseButtonDown(0)) pressAt = Input.MousePosition;

@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Input;
+using Engine.Rendering;
 
 namespace Engine.UI;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 public enum InputLineType { SingleLine, MultiLine }
 

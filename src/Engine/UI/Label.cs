@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 

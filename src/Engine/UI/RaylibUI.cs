@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Engine.Rendering;
 using RlColor = Raylib_cs.Color;
 
 namespace Engine.UI;

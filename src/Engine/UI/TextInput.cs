@@ -1,3 +1,6 @@
+using Engine.Diagnostics;
+using Engine.Rendering;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -36,7 +39,7 @@ public static class TextInput
         }
     }
 
-    [FrameSystem(FramePhase.Input, 90)]
+    [FrameSystem("UI.TextInput")]
     static void Sample()
     {
         frameChars.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
 namespace Engine.UI;
 
@@ -178,7 +179,7 @@ public sealed class UIClipPlayer : Component, Animation.IAnimationBackend
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation)]
+    [FrameSystem("UI.Clips")]
     static void Advance()
     {
         foreach (var p in active.ToArray())

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -127,7 +129,7 @@ public static class UIRenderer
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    [FrameSystem(FramePhase.DrawUI)]
+    [FrameSystem("UI.Draw")]
     static void Draw()
     {
         if (!RaylibRenderer.Enabled) return;

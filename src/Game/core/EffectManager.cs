@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Framework.Observers;
 using Client.Framework.Pools;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Core;
 

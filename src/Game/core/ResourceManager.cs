@@ -1,5 +1,9 @@
 using System.Collections;
 using Engine;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Client.Framework.Core;
 
@@ -33,11 +37,11 @@ public sealed class ResourceManager : GameSingleton<ResourceManager>
 
     /// <summary>Queues one asset of type T per path.</summary>
     public void Loads<T>(IEnumerable<string> file_paths) where T : class =>
-        Queue(file_paths, path => Engine.Resources.Load<T>(path));
+        Queue(file_paths, path => Resources.Load<T>(path));
 
     /// <summary>Queues, per path, every asset of type T there as one array (a sprite sheet's sprites).</summary>
     public void LoadAlls<T>(IEnumerable<string> file_paths) where T : class =>
-        Queue(file_paths, path => Engine.Resources.LoadAll<T>(path));
+        Queue(file_paths, path => Resources.LoadAll<T>(path));
 
     void Queue(IEnumerable<string>? file_paths, Func<string, object?> load)
     {

@@ -1,5 +1,7 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Client.Game.Services;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Framework.Core;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Client.Game.Services;
 

@@ -1,5 +1,5 @@
 using Client.Framework.Core;
-using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.Services;
 

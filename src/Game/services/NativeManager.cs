@@ -1,6 +1,8 @@
 using System.Collections;
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Client.Game.Services;
 
@@ -102,7 +104,7 @@ public class NativeHelperDesktop : SystemBehaviour, INativeHelper
 
     public void ShortVibration() { }
 
-    public void Vibration(int milliseconds) => Engine.Vibration.Vibrate(milliseconds);
+    public void Vibration(int milliseconds) => Engine.Platform.Vibration.Vibrate(milliseconds);
 
     public void VibrationCount(int count) { }
 

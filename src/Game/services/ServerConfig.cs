@@ -1,5 +1,6 @@
 using System.Globalization;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Platform;
 
 namespace Client.Game.Services;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Animation;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 using static Engine.Tests.Animation.AnimFixture;
 
 namespace Engine.Tests.Animation;

@@ -1,3 +1,6 @@
+using Engine.Audio;
+using Engine.Hosting;
+
 namespace Engine.Tests.Audio;
 
 /// <summary>Channels on the silent backend: they keep the clip's time as a device would, frame by frame.</summary>

@@ -1,6 +1,11 @@
+using Engine.Audio;
+using Engine.Hosting;
 using Engine.Tests.ResourceLookup;
 
 namespace Engine.Tests.Audio;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Resources = Engine.Resources.Resources;
 
 /// <summary>
 /// The device path as a window run takes it, without opening a window: the audio device needs none. On a machine

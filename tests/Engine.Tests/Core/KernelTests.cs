@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Core;
 
@@ -118,7 +120,7 @@ public class KernelTests
     public void An_exception_in_one_behaviour_is_logged_and_the_others_go_on()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         new GameObject("bad").AddComponent<Thrower>();
         var c = new GameObject("good").AddComponent<Counter>();
         host.RunFrames(3);
@@ -150,6 +152,22 @@ public class KernelTests
         Assert.Equal(150, w.DoneAt);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 60)]
+    [InlineData(1f, 0.5f, 120)]
+    [InlineData(0.5f, 2f, 15)]
+    public void A_delayed_destroy_counts_scaled_time(float delay, float scale, int frames)
+    {
+        using var host = new HeadlessHost();
+        Time.TimeScale = scale;
+        var go = new GameObject("doomed");
+        EngineObject.Destroy(go, delay);
+        host.RunFrames(frames - 1);
+        Assert.False(go.IsDestroyed);
+        host.RunFrames(1);
+        Assert.True(go.IsDestroyed);
+    }
+
     [Fact]
     public void Unloading_a_scene_destroys_its_objects_but_not_persistent_ones()
     {
@@ -173,7 +191,7 @@ public class KernelTests
     public void Loading_an_unknown_scene_logs_and_changes_nothing()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var before = Scenes.ActiveScene;
         Scenes.Load("NoSuchScene");
         Assert.Null(Scenes.LoadAsync("NoSuchScene"));

@@ -1,8 +1,11 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
 
 namespace Engine.Tests.Input;
 
-using Input = Engine.Input;
+using Input = Engine.Input.Input;
 
 public class InputTests
 {
@@ -170,8 +173,8 @@ public class VirtualControlTests
         Assert.Equal(x, v.X, 5);
         Assert.Equal(y, v.Y, 5);
         Assert.Equal(new Vector2(x, y) != Vector2.Zero, VirtualControls.IsStickHeld(VirtualStick.Move));
-        Assert.Equal(x, Engine.Input.GetAxis("Horizontal"), 5);
-        Assert.Equal(y, Engine.Input.GetAxis("Vertical"), 5);
+        Assert.Equal(x, Input.GetAxis("Horizontal"), 5);
+        Assert.Equal(y, Input.GetAxis("Vertical"), 5);
         Assert.Equal(Vector2.Zero, VirtualControls.GetStick(VirtualStick.Camera));
     }
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Engine.Hosting;
 
 namespace Engine.Tests.Input;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Input = Engine.Input.Input;
 
 public class InputWindowTests
 {
@@ -16,7 +20,7 @@ public class InputWindowTests
         using var window = new WindowHost("Gablewood input test", 320, 200);
         new GameObject("mover").AddComponent<PointerMover>();
         window.Run(maxFrames: 3);
-        Assert.Equal(new Vector2(40, Screen.Height - 30), Engine.Input.MousePosition);
-        Assert.False(Engine.Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(40, Screen.Height - 30), Input.MousePosition);
+        Assert.False(Input.GetMouseButton(0));
     }
 }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Navigation;
 
 namespace Engine.Tests.Navigation;
 
@@ -140,6 +143,7 @@ public class NavMeshQueryTests
     [InlineData(-1)]    // a link that points past the last polygon
     public void Damaged_mesh_file_is_refused(int cutAt)
     {
+        using var errors = LogCapture.ExpectErrors();
         using var host = new HeadlessHost();
         Log.EchoToConsole = false;
         try
@@ -158,6 +162,42 @@ public class NavMeshQueryTests
             Assert.Null(NavMeshSerializer.Read(new MemoryStream(bytes)));
         }
         finally { Log.EchoToConsole = true; }
+    }
+
+    [Theory]
+    [InlineData("one corner at 1e9 m")]
+    [InlineData("one corner at 1e10 m")]
+    [InlineData("a field a million metres across")]
+    [InlineData("every polygon spanning 8 km")]
+    [InlineData("a slope of 200 degrees")]
+    [InlineData("a negative agent height")]
+    public void Mesh_file_whose_index_would_not_fit_is_refused_before_allocating(string damage)
+    {
+        using var host = new HeadlessHost();
+        using var log = LogCapture.ExpectErrors();
+        var mesh = NavMeshBuilder.Build(NavWorlds.TwoRooms());
+        using var buffer = new MemoryStream();
+        NavMeshSerializer.Write(mesh, buffer);
+        var bytes = buffer.ToArray();
+        int n = mesh.PolygonCount;
+        // Polygons: min x, min z, max x, max z, the plane, the area and the link count (33 bytes each).
+        int polygons = bytes.Length - TotalLinkBytes(mesh) - 4 - n * 33;
+        void Put(int poly, int field, float v) => BitConverter.GetBytes(v).CopyTo(bytes, polygons + poly * 33 + field * 4);
+        // Settings follow the magic number and the version: cell size, radius, height, climb, slope, ...
+        void Setting(int field, float v) => BitConverter.GetBytes(v).CopyTo(bytes, 8 + field * 4);
+        switch (damage)
+        {
+            case "one corner at 1e9 m": Put(0, 0, -1e9f); break;
+            case "one corner at 1e10 m": Put(n - 1, 3, 1e10f); break;
+            case "a field a million metres across": Put(0, 0, -999_000f); Put(0, 1, -999_000f); break;
+            case "every polygon spanning 8 km":
+                for (int i = 0; i < n; i++) { Put(i, 0, 0); Put(i, 1, 0); Put(i, 2, 8000); Put(i, 3, 8000); }
+                break;
+            case "a slope of 200 degrees": Setting(4, 200); break;
+            case "a negative agent height": Setting(2, -1); break;
+        }
+        Assert.Null(NavMeshSerializer.Read(new MemoryStream(bytes)));
+        Assert.Contains(log.Errors, e => e.StartsWith("Navigation mesh not loaded", StringComparison.Ordinal));
     }
 
     static int TotalLinkBytes(NavMeshData mesh)

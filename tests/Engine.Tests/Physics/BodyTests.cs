@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Physics = Engine.Physics.Physics;
 
 public sealed class BodyTests
 {
@@ -182,7 +187,7 @@ public sealed class BodyTests
         float y = body.Position.Y;
         host.RunFrames(30);
         Assert.Equal(y, body.Position.Y);
-        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) && hit.GameObject.Name == "Clerk");
+        Assert.False(Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) && hit.GameObject.Name == "Clerk");
         body.SetCollider(true);
         host.RunFrames(90);
         Assert.True(body.IsGrounded);

@@ -1,5 +1,7 @@
 using System.Numerics;
-using P = Engine.Physics;
+using Engine.Hosting;
+using Engine.Physics;
+using P = Engine.Physics.Physics;
 
 namespace Engine.Tests.Physics;
 

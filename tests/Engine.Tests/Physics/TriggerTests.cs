@@ -1,6 +1,11 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Physics;
 
 namespace Engine.Tests.Physics;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Physics = Engine.Physics.Physics;
 
 public sealed class TriggerTests
 {
@@ -253,7 +258,7 @@ public sealed class TriggerTests
         using var host = new HeadlessHost();
         try
         {
-            Engine.Physics.IgnoreLayerCollision(8, 9);
+            Physics.IgnoreLayerCollision(8, 9);
             var zone = World.Box("Zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2), trigger: true);
             zone.GameObject.Layer = 8;
             var log = zone.GameObject.AddComponent<EventLog>();
@@ -266,7 +271,7 @@ public sealed class TriggerTests
             host.Step();
             Assert.Equal(["Enter:Walker"], log.Changes);
         }
-        finally { Engine.Physics.ResetSettings(); }
+        finally { Physics.ResetSettings(); }
     }
 
     [Fact]

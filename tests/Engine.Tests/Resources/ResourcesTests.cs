@@ -1,6 +1,13 @@
 using System.Numerics;
+using Engine.Audio;
+using Engine.Diagnostics;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Engine.Tests.ResourceLookup;
+
+// Inside the namespace, so the class wins over the sibling namespace of the same name.
+using Resources = Engine.Resources.Resources;
 
 public class ResourcesTests
 {
@@ -86,6 +93,24 @@ public class ResourcesTests
         Assert.Same(sprites[0].Texture, Resources.Load<Texture>("UI/sheet"));
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("skipped")));
         Assert.Equal("button", Resources.Load<Sprite>("UI/sheet")!.Name);
+    }
+
+    [Theory]
+    [InlineData("1e39", 100f)]
+    [InlineData("-1e39", 100f)]
+    [InlineData("0", 100f)]
+    [InlineData("-5", 100f)]
+    [InlineData("\"50\"", 100f)]
+    [InlineData("32", 32f)]
+    public void A_scale_that_is_not_a_positive_number_falls_back_to_one_hundred_pixels_per_unit(string ppu, float expected)
+    {
+        using var content = new ContentFolder();
+        using var log = new LogCapture();
+        content.Png("UI/scaled.png", 16, 16);
+        content.Text("UI/scaled.sheet.json", $$"""{ "pixelsPerUnit": {{ppu}}, "sprites": [ { "name": "a", "rect": [0, 0, 16, 16] } ] }""");
+        var sprite = Assert.Single(Resources.LoadAll<Sprite>("UI/scaled"));
+        Assert.Equal(expected, sprite.PixelsPerUnit);
+        Assert.Equal(expected == 100f ? 1 : 0, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("pixelsPerUnit")));
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Tweening;
+
 namespace Engine.Tests.Tweening;
 
 public class EasingTests

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 

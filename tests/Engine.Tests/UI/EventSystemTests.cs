@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Resources;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;
 

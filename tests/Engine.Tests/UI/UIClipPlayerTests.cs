@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Hosting;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;
 

@@ -1,6 +1,6 @@
 using Client.Framework.Core;
-using Engine;
 using Engine.Animation;
+using Engine.Hosting;
 
 namespace Game.Tests.core;
 

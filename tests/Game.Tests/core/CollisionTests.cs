@@ -1,8 +1,11 @@
 using System.Numerics;
 using Client.Framework.Collisions;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Rendering;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class CircleCollisionTests
 {

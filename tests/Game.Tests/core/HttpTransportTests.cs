@@ -1,5 +1,7 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
 
 namespace Game.Tests.core;
 

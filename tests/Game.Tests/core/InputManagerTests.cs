@@ -1,6 +1,9 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Rendering;
 using Touch = Client.Framework.Core.InputManager.Touch;
 using Pinch = Client.Framework.Core.InputManager.Pinch;
 
@@ -69,7 +72,7 @@ public class InputManagerTests
         SimulatedInput.SetMouseButton(1, true);
         SimulatedInput.MovePointer(40, -20);
         host.Step();
-        var expected = new Vector2(40, -20) * Engine.Input.MouseAxisSensitivity * 0.01f * 0.25f;
+        var expected = new Vector2(40, -20) * Input.MouseAxisSensitivity * 0.01f * 0.25f;
         Assert.Equal(expected.X, im.deltaPosition.X, 6);
         Assert.Equal(expected.Y, im.GetTouchDeltaPosition(0).Y, 6);
     }

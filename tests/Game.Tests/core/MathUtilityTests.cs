@@ -1,7 +1,7 @@
 using System.Numerics;
 using Client.Framework;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class AMathTests
 {
@@ -267,7 +267,7 @@ public class TimeAndTextUtilityTests : IDisposable
     public void ColorTranslator_reads_six_hex_digits_or_gives_white(string text, float r, float g, float b)
     {
         var c = Utility.ColorTranslator_FromHtml(text);
-        Assert.Equal(new Engine.Color(r, g, b, 1f), c);
+        Assert.Equal(new Engine.Rendering.Color(r, g, b, 1f), c);
     }
 
     [Fact]

@@ -3,6 +3,8 @@ using Client.Framework.Core;
 using Client.Framework.Observers;
 using Client.Framework.Pools;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Game.Tests.core;
 

@@ -1,6 +1,9 @@
 using System.Buffers.Binary;
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
+using Engine.Resources;
 
 namespace Game.Tests.core;
 

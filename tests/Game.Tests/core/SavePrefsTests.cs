@@ -1,5 +1,8 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Game.Tests.core;
 
@@ -65,6 +68,27 @@ public class SavePrefsTests
         Assert.Equal(SaveCodec.Md5Hex("S_string_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_"), SettingsStore.GetString("S" + Check));
     }
 
+    // Checks written by this program's first release: a save from it must keep reading after any change here.
+    [Theory]
+    [InlineData(0, "51f6d3b4a3a0b43ef529dd153f4e9e51", "a1e43d2816e76923c66d0bb34cfa2876")]
+    [InlineData(1, "9d473463223d442418d7188c6f0f8cbd", "cb7293b9b45801403e0a1729d0fe584d")]
+    [InlineData(2, "174765403dd54ef696b243cf20fc2ca6", "c10832f71444a2819896419f47a410f7")]
+    [InlineData(3, "5313fd3a5e401b1990be6f5cbb452984", "a77e0d749d8bfc2179d7cf0844b8ee2c")]
+    [InlineData(4, "95a076d841eb49242d38b1b456195e15", "20801bdda5f65937ff76a6f291f1cb07")]
+    public void Entries_saved_with_known_checks_read_back(int salt, string dayCheck, string nameCheck)
+    {
+        using var host = new HeadlessHost();
+        SettingsStore.SetInt("Day", 3);
+        SettingsStore.SetString("Day" + Check, dayCheck);
+        SettingsStore.SetInt("Day" + Used, salt);
+        SettingsStore.SetString("Name", "山田");
+        SettingsStore.SetString("Name" + Check, nameCheck);
+        SettingsStore.SetInt("Name" + Used, salt);
+
+        Assert.Equal(3, PlayerPrefsEx.GetInt("Day", -1));
+        Assert.Equal("山田", PlayerPrefsEx.GetString("Name", "lost"));
+    }
+
     [Fact]
     public void The_salts_have_the_fixed_shape()
     {
@@ -78,6 +102,7 @@ public class SavePrefsTests
     [InlineData(12.3456f, "12345")]
     [InlineData(-0.0004f, "-1")]
     [InlineData(0f, "0")]
+    [InlineData(-0.0000001f, "-1")]
     [InlineData(9999.999f, "9999999")]
     public void Float_checks_cover_thousandths_rounded_down(float value, string text) =>
         Assert.Equal(text, PlayerPrefsEx.FloatText(value));
@@ -111,9 +136,30 @@ public class SavePrefsTests
         PlayerPrefsEx.SetInt("Day", 3);
         PlayerPrefsEx.SetInt("Other", 3);
         Assert.Equal(3, PlayerPrefsEx.GetInt("Day", 7));
+        using var log = new LogCapture();
         tamper();
         Assert.True(7 == PlayerPrefsEx.GetInt("Day", 7), what);
+        Assert.True(7 == PlayerPrefsEx.GetInt("Day", 7), what);
         Assert.True(PlayerPrefsEx.HasKey("Day"));
+        // Refused once, said once; a key never written is no refusal.
+        Assert.Equal(0, PlayerPrefsEx.GetInt("Never", 0));
+        var warning = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
+        Assert.Contains("'Day'", warning.Message);
+    }
+
+    [Fact]
+    public void Negative_zero_is_checked_over_zero_and_older_saves_over_minus_zero_still_read()
+    {
+        Assert.Equal("0", PlayerPrefsEx.FloatText(-0f));
+        using var host = new HeadlessHost();
+        PlayerPrefsEx.SetFloat("Z", -0f);
+        int salt = SettingsStore.GetInt("Z" + Used);
+        Assert.Equal(SaveCodec.Md5Hex("Z_float_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_0"), SettingsStore.GetString("Z" + Check));
+        Assert.True(float.IsNegative(PlayerPrefsEx.GetFloat("Z", 5f)));
+
+        SettingsStore.SetString("Z" + Check, SaveCodec.Md5Hex("Z_float_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_-0"));
+        float read = PlayerPrefsEx.GetFloat("Z", 5f);
+        Assert.True(read == 0f && float.IsNegative(read));
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.core;
 

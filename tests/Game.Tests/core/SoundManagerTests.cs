@@ -1,5 +1,8 @@
 using Client.Framework.Sounds;
 using Engine;
+using Engine.Audio;
+using Engine.Hosting;
+using Engine.Resources;
 
 namespace Game.Tests.core;
 
@@ -146,10 +149,10 @@ public class SoundManagerTests
     {
         using var host = new HeadlessHost();
         string[] effects = ["click", "talk0", "decide", "cancel", "hit", "hit_heavy", "whoosh", "swing", "coin", "jingle", "fanfare", "lose", "countdown", "start", "pistol", "jump", "splash", "levelup", "chime"];
-        foreach (var name in effects) Assert.NotNull(Engine.Resources.Load<AudioClip>(SoundManager.EffectPath(name)));
+        foreach (var name in effects) Assert.NotNull(Resources.Load<AudioClip>(SoundManager.EffectPath(name)));
         foreach (var name in new[] { "title", "school" })
         {
-            var clip = Engine.Resources.Load<AudioClip>(SoundManager.MusicPath(name))!;
+            var clip = Resources.Load<AudioClip>(SoundManager.MusicPath(name))!;
             Assert.Equal((22050, 1), (clip.Frequency, clip.Channels));
             Assert.InRange(clip.Length, 8f, 30f);
         }

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Client.Framework.Tiled;
 using Engine;
+using Engine.Diagnostics;
 
-namespace Game.Tests.Core;
+namespace Game.Tests.core;
 
 public class TiledMapTests : IDisposable
 {
@@ -37,6 +38,23 @@ public class TiledMapTests : IDisposable
     [InlineData(3, 2, -1)]  // a flipped tile belongs to no tileset as a plain number
     public void GetTileId_answers_local_ids_and_none(int x, int y, int expected) =>
         Assert.Equal(expected, Map.GetTileId("ground", x, y));
+
+    [Theory]
+    [InlineData(5, 3, 3, 15)]
+    [InlineData(100_000, 100_000, 129, 128 * 3 + 20)]
+    [InlineData(100_000, 2, 2, 128 * 3 + 20)]
+    public void The_dump_lists_at_most_a_bounded_block_of_each_layer(int width, int height, int rowLines, int longestLine)
+    {
+        string json = $$"""{"width":{{width}},"height":{{height}},"layers":[{"name":"g","type":"tilelayer","width":2,"height":2,"data":[1,0,0,1]}],"tilesets":[]}""";
+        using var log = new LogCapture();
+        var dumped = new TiledData();
+        dumped.LoadFromTextAsset(json);
+        Assert.NotNull(dumped.tiledMap);
+        var lines = log.Messages.SkipWhile(m => !m.StartsWith("Layer[g]", StringComparison.Ordinal)).Skip(1).ToList();
+        Assert.Equal(rowLines, lines.Count);
+        Assert.All(lines, l => Assert.True(l.Length <= longestLine, l.Length.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.StartsWith("1,0,", lines[0]);
+    }
 
     [Fact]
     public void Serial_ids_keep_the_file_numbers_bit_for_bit()
@@ -130,6 +148,7 @@ public class TiledMapTests : IDisposable
     [Fact]
     public void A_missing_file_or_a_bad_text_keeps_the_previous_map()
     {
+        using var errors = LogCapture.ExpectErrors();
         var before = Map;
         var lines = new List<LogEntry>();
         Log.Captured += lines.Add;

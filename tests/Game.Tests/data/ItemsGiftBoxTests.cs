@@ -5,6 +5,8 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Storage;
 
 namespace Game.Tests.data;
 

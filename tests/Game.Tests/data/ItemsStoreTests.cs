@@ -3,6 +3,9 @@ using Client.Framework.Core;
 using Client.Game.Controllers.Items;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Game.Tests.data;
 

@@ -4,6 +4,7 @@ using Client.Framework.Localizations;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
 
 namespace Game.Tests.data;
 
@@ -41,13 +42,14 @@ public class LocalizationTests
         Assert.Equal(converted, AutoLocalizationService.Convert(Hello));
         Assert.Equal(keyed, LocalizeManager.Instance.GetText("greet"));
         Assert.Equal("知らない", AutoLocalizationService.Convert("知らない"));
+        Assert.Equal("", AutoLocalizationService.Convert(null));
     }
 
     [Fact]
     public void Keyed_texts_break_lines_fill_placeholders_and_survive_bad_formats()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Load(f);
         LocalizeConfig.systemLanguage = SystemLanguage.English;
         var lm = LocalizeManager.Instance;
@@ -81,6 +83,7 @@ public class LocalizationTests
         using var host = new HeadlessHost();
         Heap.Instance.AllClear();
         Assert.Equal(Hello, AutoLocalizationService.Convert(Hello));
+        Assert.Equal("", AutoLocalizationService.Convert(null));
         LocalizeManager.Instance.Initialize();
         Assert.False(LocalizeManager.Instance.IsReady);
         Assert.Equal("", LocalizeManager.Instance.GetText("greet"));

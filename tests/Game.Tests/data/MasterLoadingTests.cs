@@ -3,6 +3,8 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
 
 namespace Game.Tests.data;
 
@@ -119,7 +121,7 @@ public class MasterLoadingTests
     public void A_cache_copy_that_does_not_build_is_copied_again_at_the_next_start()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         f.Root(("LevelMaster", 1));
         f.Table("LevelMaster", Levels);
         Assert.True(f.Boot());
@@ -134,11 +136,24 @@ public class MasterLoadingTests
         Assert.NotNull(MasterManager.Instance.Get<LevelMaster>());
     }
 
+    [Theory]
+    [InlineData("ItemMaster", true)]
+    [InlineData("Item_Master2", true)]
+    [InlineData("ItemMaster\n", false)]
+    [InlineData("ItemMaster\r\n", false)]
+    [InlineData("\nItemMaster", false)]
+    [InlineData("Item Master", false)]
+    [InlineData("../ItemMaster", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void Only_plain_names_are_table_names(string? name, bool valid) =>
+        Assert.Equal(valid, Client.Framework.Dao.MasterRegistry.IsValidName(name));
+
     [Fact]
     public void The_server_loader_refuses_plain_http_and_names_that_are_no_tables()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var loader = new Client.Framework.Dao.Loader.ServerDaoLoader();
         loader.Initialize();
         bool? answer = null;
@@ -236,7 +251,7 @@ public class ServerLoaderTests
     public void A_reply_that_is_not_a_table_never_replaces_the_cache()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Http.Transport = new ScriptedTransport(_ => (200, "<html>maintenance</html>", ""));
         Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = Base;
         try

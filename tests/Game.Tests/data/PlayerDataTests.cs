@@ -1,5 +1,8 @@
 using Client.Framework.Core;
+using Client.Game.Model;
 using Engine;
+using Engine.Hosting;
+using Engine.Storage;
 
 namespace Game.Tests.data;
 

@@ -2,9 +2,12 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Platform;
 using Game.Tests.data;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class AdMobTests
 {

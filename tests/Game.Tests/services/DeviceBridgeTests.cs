@@ -1,8 +1,14 @@
 using Client.Framework.Core;
+using Client.Framework.Localizations;
 using Client.Game.Services;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Platform;
+using Engine.Rendering;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class VibrationTests
 {

@@ -4,8 +4,9 @@ using Client.Game;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Hosting;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class WalletTests
 {

@@ -1,6 +1,7 @@
 using Engine;
+using Engine.Platform;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 public class WebAddressTests
 {

@@ -1,9 +1,13 @@
 using Client.Framework;
 using Client.Framework.Core;
+using Client.Framework.Localizations;
 using Client.Game.Services;
 using Engine;
+using Engine.Hosting;
+using Engine.Net;
+using Engine.Platform;
 
-namespace Game.Tests.Services;
+namespace Game.Tests.services;
 
 /// <summary>Answers each endpoint as the test says; an endpoint without an answer never finishes.</summary>
 sealed class ScriptedServer : IHttpTransport

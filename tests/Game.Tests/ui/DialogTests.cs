@@ -2,6 +2,9 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Framework.Sounds;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Hosting;
+using Engine.Input;
 using Engine.UI;
 
 namespace Game.Tests.ui;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Client.Framework.Dialog;
 using Engine;
+using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Game.Tests.ui;
 

@@ -4,6 +4,9 @@ using Client.Framework.Observers;
 using Client.Framework.Observers.UI;
 using Engine;
 using Engine.Animation;
+using Engine.Hosting;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Tests.ui;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Collisions;
 
@@ -16,7 +17,7 @@ public class CollisionResult
     public Vector3 pushVector;
 
     public void DebugPrintf() =>
-        Engine.Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "contactPos:{0} PushVec:{1}", contactPosision, pushVector));
 }
 

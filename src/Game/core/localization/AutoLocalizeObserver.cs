@@ -2,6 +2,8 @@ using Client.Framework.Dao;
 using Client.Game.Model.Master;
 using Engine;
 
+namespace Client.Framework.Localizations;
+
 /// <summary>Translates the text its object shows at start, and keeps it translated.</summary>
 public class AutoLocalizeObserver : Behaviour
 {

@@ -1,6 +1,8 @@
 using Client.Framework.Core;
 using Engine;
 
+namespace Client.Framework.Localizations;
+
 /// <summary>The current language: the player's saved choice, or the device's when nothing valid is saved.</summary>
 public static class LocalizeConfig
 {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Tiled;
 
@@ -24,13 +25,13 @@ public static class JsonOverrideMapper
     {
         if (string.IsNullOrWhiteSpace(json))
         {
-            Engine.Log.Error($"JsonOverrideMapper: empty text for {typeof(T).Name}.");
+            Log.Error($"JsonOverrideMapper: empty text for {typeof(T).Name}.");
             return null;
         }
         try { return JsonSerializer.Deserialize<T>(json, options); }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
         {
-            Engine.Log.Error($"JsonOverrideMapper: {typeof(T).Name} could not be read: {ex.Message}");
+            Log.Error($"JsonOverrideMapper: {typeof(T).Name} could not be read: {ex.Message}");
             return null;
         }
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Tiled;
 
@@ -16,7 +17,7 @@ public class Property : Dictionary<string, string>
     {
         if (!TryGetValue(key, out var value)) return defaultValue;
         if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) return i;
-        Engine.Log.Warning($"Property '{key}' = '{value}' is no whole number.");
+        Log.Warning($"Property '{key}' = '{value}' is no whole number.");
         return defaultValue;
     }
 
@@ -24,7 +25,7 @@ public class Property : Dictionary<string, string>
     {
         if (!TryGetValue(key, out var value)) return defaultValue;
         if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f)) return f;
-        Engine.Log.Warning($"Property '{key}' = '{value}' is no number.");
+        Log.Warning($"Property '{key}' = '{value}' is no number.");
         return defaultValue;
     }
 

@@ -1,5 +1,6 @@
 using System.Text;
-using Engine;
+using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Client.Framework.Tiled;
 
@@ -11,7 +12,7 @@ public class TiledData
     /// <summary>
     /// Reads the text of a packaged resource by its path without extension; none when it does not exist.
     /// </summary>
-    public static Func<string, string?> TextAssetReader { get; set; } = path => Engine.Resources.Load<TextAsset>(path)?.Text;
+    public static Func<string, string?> TextAssetReader { get; set; } = path => Resources.Load<TextAsset>(path)?.Text;
 
     /// <summary>Loads the map at a resource path; a missing one is logged and the previous map is kept.</summary>
     public void LoadFromFile(string fileFullPathName)
@@ -71,23 +72,32 @@ public class TiledData
         return layer;
     }
 
-    /// <summary>Logs every layer as rows of serial ids over the map's (not the layer's) size.</summary>
+    /// <summary>Rows and columns the dump shows of each layer; the rest is counted, not listed.</summary>
+    public const int DumpLimit = 128;
+
+    /// <summary>
+    /// Logs every layer as rows of serial ids over the map's (not the layer's) size, up to <see cref="DumpLimit"/>
+    /// rows and columns: a map that declares a huge size must not take the load with it.
+    /// </summary>
     public void Dump(TiledMap map)
     {
         if (!Log.InfoEnabled) return;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        int rows = Math.Min(map.height, DumpLimit), columns = Math.Min(map.width, DumpLimit);
         var line = new StringBuilder();
         foreach (string name in map.GetLayerNameList())
         {
             var layer = map.GetLayer(name)!;
-            _Print(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Layer[{0}] size({1}, {2}) --------------", name, map.width, map.height));
-            for (int row = 0; row < map.height; row++)
+            _Print(string.Format(inv, "Layer[{0}] size({1}, {2}) --------------", name, map.width, map.height));
+            for (int row = 0; row < rows; row++)
             {
                 line.Clear();
-                for (int column = 0; column < map.width; column++)
+                for (int column = 0; column < columns; column++)
                     line.Append(layer.GetSerialtileId(column, row)).Append(',');
+                if (map.width > columns) line.Append(string.Format(inv, "… ({0} more)", map.width - columns));
                 _Print(line.ToString());
             }
+            if (map.height > rows) _Print(string.Format(inv, "… ({0} more rows)", map.height - rows));
         }
     }
 

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework;
 

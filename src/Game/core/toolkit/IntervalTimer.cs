@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Client.Framework;
 
 /// <summary>
@@ -17,7 +19,7 @@ public class IntervalTimer : Client.Framework.Core.Singleton<IntervalTimer>
     {
         long finish = Utility.GetUnixTime() + sec_time;
         try { SaveInt(key, unchecked((int)finish)); }
-        catch (Exception ex) { Engine.Log.Exception(ex); }
+        catch (Exception ex) { Log.Exception(ex); }
         timers[key] = finish;
     }
 
@@ -26,7 +28,7 @@ public class IntervalTimer : Client.Framework.Core.Singleton<IntervalTimer>
     {
         if (timers.TryGetValue(key, out long finish)) return finish;
         try { finish = LoadInt(key); }
-        catch (Exception ex) { Engine.Log.Exception(ex); finish = 0; }
+        catch (Exception ex) { Log.Exception(ex); finish = 0; }
         timers[key] = finish;
         return finish;
     }

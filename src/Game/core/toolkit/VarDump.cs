@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Engine.Diagnostics;
 
 namespace Client.Framework;
 
@@ -16,7 +17,7 @@ public static class VarDump
         {
             object? value = fields[i].GetValue(obj);
             lines[i] = string.Format(CultureInfo.InvariantCulture, "{0}={1}", fields[i].Name, value);
-            Engine.Log.Info(lines[i]);
+            Log.Info(lines[i]);
         }
         return lines;
     }

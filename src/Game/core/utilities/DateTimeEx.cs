@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Diagnostics;
 
 namespace Client.Framework;
 
@@ -55,7 +56,7 @@ public static class DateTimeEx
     public static DateTime Parse(string? createdAt)
     {
         if (TryParse(createdAt, out var value)) return value;
-        Engine.Log.Warning($"DateTimeEx.Parse: '{createdAt}' is no date-time.");
+        Log.Warning($"DateTimeEx.Parse: '{createdAt}' is no date-time.");
         return DateTime.MinValue;
     }
 
@@ -81,7 +82,7 @@ public static class DateTimeEx
     {
         if (!TryParse(openAt, out var open) || !TryParse(closeAt, out var close))
         {
-            Engine.Log.Warning($"DateTimeEx.IsOpen: '{openAt}' - '{closeAt}' is no date-time range.");
+            Log.Warning($"DateTimeEx.IsOpen: '{openAt}' - '{closeAt}' is no date-time range.");
             return false;
         }
         var now = Now;

@@ -7,6 +7,7 @@ using Client.Framework.Dao.Loader;
 using Client.Framework.Dao.Master;
 using Client.Framework.Dao.Model;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Dao;
 

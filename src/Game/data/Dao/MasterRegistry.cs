@@ -12,7 +12,8 @@ public static partial class MasterRegistry
 {
     static readonly Dictionary<string, Dictionary<string, Func<List<JsonElement>, object>>> byNamespace = new();
 
-    [GeneratedRegex("^[A-Za-z0-9_]+$")]
+    // \A and \z: "$" would also match before a final newline.
+    [GeneratedRegex(@"\A[A-Za-z0-9_]+\z")]
     private static partial Regex TableNamePattern();
 
     /// <summary>True for a plain table name (letters, digits, underscores) that could name a file or a query value.</summary>

@@ -4,6 +4,8 @@ using Client.Framework.Dao;
 using Client.Framework.Pools;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Client.Game.Controllers.Items;
 

@@ -2,6 +2,8 @@ using System.Text.Json.Serialization;
 using Client.Framework.Core;
 using Engine;
 
+namespace Client.Game.Model;
+
 /// <summary>
 /// The player's saved profile: chosen character, combo and weapon, bought characters, name, sex, points and money,
 /// kept as one JSON object. Every holder shares one instance, so a change made through one holder is never lost

@@ -1,6 +1,7 @@
 using Client.Framework.Core;
 using Client.Framework.Sounds;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Dialog;
 

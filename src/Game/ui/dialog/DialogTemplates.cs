@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Framework.Dialog;

@@ -5,6 +5,7 @@ using Client.Framework.Observers.UI;
 using Client.Framework.Sounds;
 using Client.Game.Model;
 using Engine;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Framework.Dialog;

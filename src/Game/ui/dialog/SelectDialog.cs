@@ -1,6 +1,7 @@
 using Client.Framework.Pools;
 using Client.Game.Model;
 using Engine;
+using Engine.Diagnostics;
 using Engine.UI;
 
 namespace Client.Framework.Dialog;

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 
 namespace Client.Framework.Observers;
 

@@ -1,3 +1,5 @@
+using Engine.Diagnostics;
+
 namespace Client.Framework.Dao.Loader;
 
 /// <summary>A source of master texts and its local cache.</summary>
@@ -38,7 +40,7 @@ internal static class CachePaths
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"Master cache write failed: {ex.Message}");
+            Log.Error($"Master cache write failed: {ex.Message}");
             return false;
         }
     }
@@ -48,7 +50,7 @@ internal static class CachePaths
         try { return File.ReadAllText(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Engine.Log.Error($"Master cache read failed: {ex.Message}");
+            Log.Error($"Master cache read failed: {ex.Message}");
             return null;
         }
     }
@@ -57,6 +59,6 @@ internal static class CachePaths
     {
         if (path == null) return;
         try { File.Delete(path); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Engine.Log.Warning($"Master cache delete failed: {ex.Message}"); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Warning($"Master cache delete failed: {ex.Message}"); }
     }
 }

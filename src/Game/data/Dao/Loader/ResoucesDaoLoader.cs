@@ -1,5 +1,7 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Resources;
 
 namespace Client.Framework.Dao.Loader;
 

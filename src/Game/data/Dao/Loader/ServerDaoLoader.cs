@@ -1,5 +1,6 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Dao.Loader;
 

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Framework.Dao.Model;
 
@@ -143,11 +143,13 @@ public static class CellConverter
         {
             case JsonValueKind.Number:
                 result = IsInteger(cell) && cell.TryGetInt64(out long l) ? l : (float)cell.GetDouble();
-                return true;
+                // A number beyond the float range would arrive as an infinity.
+                return float.IsFinite(result);
             case JsonValueKind.True: result = 1; return true;
             case JsonValueKind.False: result = 0; return true;
             case JsonValueKind.String:
-                return float.TryParse(cell.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+                // Decimal number text only: the parser also takes "NaN" and "Infinity", which are not numbers of a table.
+                return float.TryParse(cell.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out result) && float.IsFinite(result);
             default: return false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Client.Framework.Dao.Master;
 using Client.Framework.Dao.Model;
+using Engine.Diagnostics;
 
 namespace Client.Game.Model.Master;
 
@@ -25,7 +26,7 @@ public static class MasterEnum
     public static T Parse<T>(string? text, bool ignoreCase = false, T fallback = default) where T : struct, Enum
     {
         if (TryParse(text, ignoreCase, out T value)) return value;
-        if (!string.IsNullOrEmpty(text)) Engine.Log.Warning($"'{text}' is not a {typeof(T).Name}.");
+        if (!string.IsNullOrEmpty(text)) Log.Warning($"'{text}' is not a {typeof(T).Name}.");
         return fallback;
     }
 

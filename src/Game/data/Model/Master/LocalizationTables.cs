@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Client.Framework.Dao.Master;
 using Client.Framework.Dao.Model;
+using Client.Framework.Localizations;
 
 namespace Client.Game.Model.Master;
 

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Engine;
+using Engine.Animation;
+using Engine.Rendering;
+
+namespace Client.Game.Characters.Model;
+
+/// <summary>
+/// The two meshes of a humanoid and the pieces that dress its bones: mesh 0 the head with the face, mesh 1 the
+/// body with the costume. Delinquents carry the face material first in mesh 0; the others find it by its "_face_"
+/// name. Mesh 1 has the costume's body material at index 0.
+/// </summary>
+internal sealed class ModelMeshes
+{
+    const float HeadRadius = 0.15f;
+
+    readonly Humanoid h;
+    readonly HumanoidLook look;
+    readonly SkinMesh head, body;
+    readonly int faceSlot, skinSlot, hairSlot;
+    readonly int topSlot, bottomSlot, limbSkinSlot, shoeSlot, accentSlot, collarSlot, sockSlot;
+
+    public ModelMeshes(Humanoid h, HumanoidLook look)
+    {
+        this.h = h;
+        this.look = look;
+        string prefix = look.Type.ToString().ToLowerInvariant();
+
+        head = MeshNode("HeadMesh");
+        var face = new ModelMaterial($"{prefix}_face_00_m", Color.White, HumanoidBuilder.FaceTexture(look.Type, look.Face), transparent: true);
+        var skin = new ModelMaterial($"{prefix}_skin", look.Skin);
+        if (look.Type == CharaType.Yankee) { faceSlot = head.AddMaterial(face); skinSlot = head.AddMaterial(skin); }
+        else { skinSlot = head.AddMaterial(skin); faceSlot = head.AddMaterial(face); }
+        hairSlot = head.AddMaterial(new ModelMaterial($"{prefix}_hair", look.Hair));
+
+        body = MeshNode("BodyMesh");
+        topSlot = body.AddMaterial(new ModelMaterial($"{prefix}_body", look.Top));
+        bottomSlot = body.AddMaterial(new ModelMaterial($"{prefix}_bottom", look.Bottom));
+        limbSkinSlot = body.AddMaterial(skin);
+        shoeSlot = body.AddMaterial(new ModelMaterial($"{prefix}_shoes", look.Shoes));
+        accentSlot = body.AddMaterial(new ModelMaterial($"{prefix}_accent", look.Accent));
+        collarSlot = body.AddMaterial(new ModelMaterial($"{prefix}_collar", look.Collar));
+        sockSlot = body.AddMaterial(new ModelMaterial($"{prefix}_socks", look.Socks));
+        h.SkinMeshes.Add(head);
+        h.SkinMeshes.Add(body);
+    }
+
+    SkinMesh MeshNode(string name)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(h.Transform, false);
+        return go.AddComponent<SkinMesh>();
+    }
+
+    static void Piece(SkinMesh mesh, int slot, Transform bone, Mesh shape, Vector3 pos, Vector3 scale, Vector3? euler = null, string pieceName = "Piece")
+    {
+        var go = new GameObject(pieceName);
+        go.Transform.SetParent(bone, false);
+        go.Transform.LocalPosition = pos;
+        go.Transform.LocalScale = scale;
+        if (euler is { } e) go.Transform.LocalRotation = Quat.Euler(e);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = shape;
+        mesh.AddRenderer(slot, renderer);
+    }
+
+    void Body(int slot, Transform bone, Mesh shape, Vector3 pos, Vector3 scale, Vector3? euler = null) => Piece(body, slot, bone, shape, pos, scale, euler);
+
+    void Head(int slot, Transform bone, Mesh shape, Vector3 pos, Vector3 scale, Vector3? euler = null, string pieceName = "Piece") =>
+        Piece(head, slot, bone, shape, pos, scale, euler, pieceName);
+
+    /// <summary>Sleeves and hands, legs and shoes, and the ear of one side (-1 left, +1 right).</summary>
+    public void AddLimbs(int side)
+    {
+        float w = look.Build, hs = look.HeadSize;
+        bool left = side < 0;
+        var (shoulder, upper, fore, hand) = left ? (h.ShoulderL, h.UpperArmL, h.ForeArmL, h.HandL) : (h.ShoulderR, h.UpperArmR, h.ForeArmR, h.HandR);
+        var (thigh, shin, foot) = left ? (h.ThighL, h.ShinL, h.FootL) : (h.ThighR, h.ShinR, h.FootR);
+
+        // Arms: sleeves in the top's colour, bare hands.
+        float sleeve = look.Type == CharaType.Yankee ? 1.12f : 1f;
+        Body(topSlot, shoulder, Mesh.Sphere, new Vector3(side * 0.07f * w, -0.01f, 0), new Vector3(0.13f * w, 0.11f, 0.12f) * sleeve);
+        Body(topSlot, upper, Shapes.Limb(0.052f * w * sleeve, 0.046f * w * sleeve, 0.27f), Vector3.Zero, Vector3.One);
+        Body(topSlot, fore, Shapes.Limb(0.046f * w * sleeve, 0.041f * w * sleeve, 0.22f), Vector3.Zero, Vector3.One);
+        Body(look.Type == CharaType.Girl ? collarSlot : look.Type == CharaType.Boy ? topSlot : accentSlot, fore,
+            Shapes.Limb(0.044f * w * sleeve, 0.044f * w * sleeve, 0.03f), new Vector3(0, -0.2f, 0), Vector3.One);
+        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(0, -0.055f, 0.005f), new Vector3(0.065f, 0.1f, 0.08f));
+        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(-side * 0.01f, -0.04f, 0.04f), new Vector3(0.03f, 0.05f, 0.03f));
+
+        // Legs: trousers, or bare thighs and knee socks under a skirt; delinquents wear wide trousers.
+        if (look.Type == CharaType.Girl)
+        {
+            Body(limbSkinSlot, thigh, Shapes.Limb(0.072f * w, 0.056f * w, 0.41f), Vector3.Zero, Vector3.One);
+            Body(limbSkinSlot, shin, Shapes.Limb(0.054f * w, 0.04f * w, 0.18f), Vector3.Zero, Vector3.One);
+            Body(sockSlot, shin, Shapes.Limb(0.056f * w, 0.042f * w, 0.3f), new Vector3(0, -0.1f, 0), Vector3.One);
+        }
+        else
+        {
+            float wide = look.Type == CharaType.Yankee ? 1.3f : 1f;
+            Body(bottomSlot, thigh, Shapes.Limb(0.078f * w * wide, 0.064f * w * wide, 0.41f), Vector3.Zero, Vector3.One);
+            Body(bottomSlot, shin, Shapes.Limb(0.062f * w * wide, look.Type == CharaType.Yankee ? 0.05f : 0.052f * w, 0.38f), Vector3.Zero, Vector3.One);
+        }
+        Body(shoeSlot, foot, Mesh.Box, new Vector3(0, -0.035f, 0.045f), new Vector3(0.095f, 0.07f, 0.22f));
+        Body(shoeSlot, foot, Mesh.Sphere, new Vector3(0, -0.03f, 0.15f), new Vector3(0.095f, 0.075f, 0.07f));
+
+        Head(skinSlot, h.Head, Mesh.Sphere, new Vector3(side * HeadRadius * 0.97f * hs, 0.12f * hs, 0), new Vector3(0.035f, 0.06f, 0.04f) * hs);
+    }
+
+    /// <summary>Tapered tubes, flattened front to back, overlapping so the silhouette runs smooth from hips to shoulders; then the uniform's details.</summary>
+    public void AddTorso()
+    {
+        float w = look.Build;
+        Body(bottomSlot, h.Hips, Shapes.Limb(0.135f * w, 0.15f * w, 0.17f), new Vector3(0, 0.07f, 0), new Vector3(1, 1, 0.74f));
+        Body(topSlot, h.Spine, Shapes.Limb(0.128f * w, 0.132f * w, 0.2f), new Vector3(0, 0.15f, 0), new Vector3(1, 1, 0.72f));
+        Body(topSlot, h.Chest, Shapes.Limb(0.165f * w, 0.13f * w, 0.3f), new Vector3(0, 0.25f, 0), new Vector3(1, 1, 0.66f));
+        Head(skinSlot, h.Neck, Shapes.Limb(0.045f, 0.045f, 0.1f), new Vector3(0, 0.09f, 0), Vector3.One);
+        var chest = h.Chest;
+        switch (look.Type)
+        {
+            case CharaType.Girl:
+                // Sailor blouse: the square collar behind, its points in front, the scarf knot, the pleated skirt.
+                Body(collarSlot, chest, Mesh.Box, new Vector3(0, 0.17f, -0.108f * w), new Vector3(0.27f * w, 0.17f, 0.02f), new Vector3(-12, 0, 0));
+                Body(topSlot, chest, Mesh.Box, new Vector3(0, 0.11f, -0.112f * w), new Vector3(0.23f * w, 0.012f, 0.02f), new Vector3(-12, 0, 0));
+                Body(collarSlot, chest, Mesh.Box, new Vector3(-0.075f * w, 0.14f, 0.098f * w), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, 28));
+                Body(collarSlot, chest, Mesh.Box, new Vector3(0.075f * w, 0.14f, 0.098f * w), new Vector3(0.05f, 0.16f, 0.03f), new Vector3(12, 0, -28));
+                Body(accentSlot, chest, Mesh.Sphere, new Vector3(0, 0.08f, 0.11f), new Vector3(0.07f, 0.05f, 0.04f));
+                Body(accentSlot, chest, Mesh.Box, new Vector3(-0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, -15));
+                Body(accentSlot, chest, Mesh.Box, new Vector3(0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, 15));
+                Body(bottomSlot, h.Hips, Shapes.Skirt(0.155f * w, 0.25f * w, 0.29f, 14, 0.05f), new Vector3(0, 0.06f, 0), Vector3.One);
+                break;
+            case CharaType.Boy:
+                // Stand-up collar and brass buttons.
+                Body(topSlot, h.Neck, Shapes.Limb(0.062f, 0.066f, 0.06f), new Vector3(0, 0.03f, 0), Vector3.One);
+                Body(collarSlot, h.Neck, Shapes.Limb(0.064f, 0.064f, 0.012f), new Vector3(0, 0.04f, 0), Vector3.One);
+                for (int i = 0; i < 4; i++)
+                    Body(accentSlot, i < 2 ? chest : h.Spine, Mesh.Sphere, new Vector3(0, i < 2 ? 0.14f - i * 0.09f : 0.12f - (i - 2) * 0.09f, (i < 2 ? 0.106f : 0.094f) * w), new Vector3(0.022f));
+                break;
+            default:
+                // The long coat worn open over a red shirt, and its tails.
+                Body(topSlot, h.Neck, Shapes.Limb(0.07f, 0.075f, 0.09f), new Vector3(0, 0.06f, 0), Vector3.One);
+                Body(accentSlot, chest, Mesh.Box, new Vector3(0, 0.04f, 0.1f), new Vector3(0.09f, 0.3f, 0.04f));
+                Body(accentSlot, h.Spine, Mesh.Box, new Vector3(0, 0.05f, 0.088f), new Vector3(0.08f, 0.2f, 0.04f));
+                Body(topSlot, h.Hips, Shapes.Skirt(0.17f * w, 0.235f * w, 0.42f, 12), new Vector3(0, 0.04f, 0), new Vector3(1, 1, 0.95f));
+                break;
+        }
+    }
+
+    /// <summary>The skull, the face plate, and the family's own hair (girls wear a hair object over a scalp).</summary>
+    public void AddHead()
+    {
+        float hs = look.HeadSize, r = HeadRadius * hs;
+        var bone = h.Head;
+        Head(skinSlot, bone, Mesh.Sphere, new Vector3(0, 0.13f * hs, 0), new Vector3(2 * r, 2.1f * r, 2 * r), null, "Skull");
+        Head(faceSlot, bone, Shapes.SpherePatch(-62, 62, -58, -58, 40), new Vector3(0, 0.13f * hs, 0), new Vector3(r * 1.012f, r * 1.062f, r * 1.012f), null, "FacePlate");
+        var style = look.Hairstyle;
+        if (style == HairStyle.Default)
+            style = look.Type switch { CharaType.Yankee => HairStyle.Pompadour, CharaType.Girl => HairStyle.Default, _ => HairStyle.Parted };
+        var cap = new Vector3(0, 0.135f * hs, -0.004f);
+        switch (style)
+        {
+            case HairStyle.Parted:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 30, -40, 90, 8, 20), cap, new Vector3(r * 1.09f, r * 1.12f, r * 1.1f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0.03f * hs, 0.235f * hs, 0.1f * hs), new Vector3(0.16f, 0.06f, 0.08f) * hs, new Vector3(-20, 0, 12));
+                break;
+            case HairStyle.Buzz:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 42, -10, 90, 8, 20), cap, new Vector3(r * 1.03f, r * 1.05f, r * 1.04f));
+                break;
+            case HairStyle.Mop:
+                // Thick all round, over the ears and the nape, a heavy fringe.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 22, -62, 90, 8, 20), cap, new Vector3(r * 1.14f, r * 1.16f, r * 1.15f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.225f * hs, 0.095f * hs), new Vector3(0.24f, 0.07f, 0.1f) * hs, new Vector3(-25, 0, 0));
+                break;
+            case HairStyle.Spiky:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 32, -35, 90, 8, 20), cap, new Vector3(r * 1.08f, r * 1.1f, r * 1.09f));
+                foreach (var (x, z, tilt) in new[] { (-0.06f, 0.02f, 25f), (0.06f, 0.02f, -25f), (0f, 0.07f, 0f), (0f, -0.05f, 0f), (-0.04f, -0.08f, 20f), (0.04f, -0.08f, -20f) })
+                    Head(hairSlot, bone, Shapes.Limb(0.035f * hs, 0.004f, 0.11f * hs, 6), new Vector3(x * hs, 0.26f * hs, z * hs), Vector3.One,
+                        new Vector3(180 - z * 300, 0, tilt));
+                break;
+            case HairStyle.Bald:
+                break;
+            case HairStyle.Slick:
+                // Combed flat and straight back, glossy over the crown.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 38, -30, 90, 8, 20), cap, new Vector3(r * 1.06f, r * 1.08f, r * 1.1f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.2f * hs, -0.1f * hs), new Vector3(0.22f, 0.12f, 0.16f) * hs, new Vector3(20, 0, 0));
+                break;
+            case HairStyle.Pompadour:
+                // A swept-back pompadour: the silhouette reads from across the schoolyard.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 40, -30, 90, 8, 20), cap, new Vector3(r * 1.07f, r * 1.1f, r * 1.08f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.27f * hs, 0.06f * hs), new Vector3(0.2f, 0.13f, 0.3f) * hs, new Vector3(-18, 0, 0));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.31f * hs, 0.15f * hs), new Vector3(0.14f, 0.1f, 0.14f) * hs, new Vector3(-35, 0, 0));
+                break;
+            default:
+                // The scalp under the hair object, so a girl without hair parts shown still has a hairline.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 38, -20, 90, 6, 16), new Vector3(0, 0.135f * hs, 0), new Vector3(r * 1.03f, r * 1.05f, r * 1.03f));
+                break;
+        }
+    }
+}
