@@ -1,5 +1,9 @@
 using Client.Game.World;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace WorldGen;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// Collects static shapes into as few meshes as possible: one per material and ground cell (so distant cells

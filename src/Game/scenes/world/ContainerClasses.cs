@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.Game.World;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Client.Game.Model.Master;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.Game.World;
 
@@ -120,7 +124,7 @@ public static class WorldBuilder
                 // Only a plain path inside the resources folder is taken: a file may not point elsewhere.
                 if (Path.IsPathRooted(m.Texture) || m.Texture.Split('/', '\\').Contains(".."))
                     Log.Error($"World file '{label}': material '{m.Name}': texture path '{m.Texture}' must stay inside the resources.");
-                else mat.Texture = new Texture(Path.Combine(Engine.Resources.Root, m.Texture));
+                else mat.Texture = new Texture(Path.Combine(Engine.Resources.Resources.Root, m.Texture));
             }
             map[m.Name] = mat;
         }

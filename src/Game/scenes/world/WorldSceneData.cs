@@ -1,4 +1,8 @@
 using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.Game.World;
 

@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Client.Game.World;
 
@@ -18,7 +22,7 @@ public static class WorldScenes
     /// <summary>Where the world files are read from; tests point it at fixtures.</summary>
     public static string Folder { get; set; } = DefaultFolder;
 
-    public static string DefaultFolder => Path.Combine(Engine.Resources.Root, "Worlds");
+    public static string DefaultFolder => Path.Combine(Engine.Resources.Resources.Root, "Worlds");
 
     /// <summary>Milliseconds the last scene build took, for the benchmarks.</summary>
     public static double LastBuildMilliseconds { get; private set; }

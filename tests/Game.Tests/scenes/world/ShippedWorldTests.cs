@@ -2,6 +2,12 @@ using System.Numerics;
 using Client.Game.Model.Master;
 using Client.Game.World;
 using Engine;
+using Engine.Hosting;
+using TestKit;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.Tests.Worlds;
 

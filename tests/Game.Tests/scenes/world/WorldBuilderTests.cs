@@ -3,6 +3,12 @@ using System.Text.Json;
 using Client.Game.Model.Master;
 using Client.Game.World;
 using Engine;
+using Engine.Hosting;
+using TestKit;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.Tests.Worlds;
 
@@ -66,7 +72,7 @@ public class WorldBuilderTests
         _ = label;
         using var host = new HeadlessHost();
         using var fx = new WorldFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors("entry 'Broken'");
         WorldScenes.Register();
         var file = WorldFixture.Ground(WorldScenes.House);
         var bad = WorldFixture.Chair("Broken", new Vector3(1, 0, 0));
@@ -124,7 +130,7 @@ public class WorldBuilderTests
     public void Only_classes_of_the_table_can_be_claimed()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors("'System.IO.File'");
         Assert.False(ContainerClasses.Claim("System.IO.File", (o, f) => null));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'System.IO.File'"));
         Assert.False(ContainerClasses.IsClaimed("System.IO.File"));
@@ -135,7 +141,7 @@ public class WorldBuilderTests
     {
         using var host = new HeadlessHost();
         using var fx = new WorldFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors("World file 'SceneStation.json' could not be read");
         WorldScenes.Register();
         File.WriteAllText(Path.Combine(fx.Folder, "SceneStation.json"), "{\"scene\": \"SceneStation\", \"geometry\": [{\"p\": [1, 2]}]}");
         Scenes.Load(WorldScenes.Station, LoadSceneMode.Additive);

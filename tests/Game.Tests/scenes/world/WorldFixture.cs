@@ -2,6 +2,12 @@ using System.Numerics;
 using System.Text.Json;
 using Client.Game.World;
 using Engine;
+using Engine.Hosting;
+using TestKit;
+using Engine.Diagnostics;
+using Engine.Navigation;
+using Engine.Physics;
+using Engine.Rendering;
 
 namespace Game.Tests.Worlds;
 
