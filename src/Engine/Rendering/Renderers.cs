@@ -139,9 +139,10 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in EngineObject.FindObjectsOfType<Camera>())
+            // Read straight from the kernel's list: a found-objects list per call would cost an allocation each time.
+            foreach (var component in Runtime.AllComponents)
             {
-                if (!c.IsActiveAndEnabled) continue;
+                if (component is not Camera c || !Runtime.IsFindable(c, false) || !c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 best ??= c;
             }
@@ -210,8 +211,8 @@ public sealed class Camera : Component
     public static void GetDrawOrder(List<Camera> into)
     {
         into.Clear();
-        foreach (var c in EngineObject.FindObjectsOfType<Camera>())
-            if (c.IsActiveAndEnabled) into.Add(c);
+        foreach (var component in Runtime.AllComponents)
+            if (component is Camera c && Runtime.IsFindable(c, false) && c.IsActiveAndEnabled) into.Add(c);
         into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.InstanceId.CompareTo(b.InstanceId));
     }
 }
