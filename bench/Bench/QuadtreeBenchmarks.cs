@@ -5,7 +5,6 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tweening;
 
 namespace Bench;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Client.Framework.Core;
-using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Storage;

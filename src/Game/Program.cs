@@ -10,6 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameIdentity.Apply();
         var options = LaunchOptions.Parse(args);
         if (options.Error != null)
         {
@@ -35,7 +36,7 @@ public static class Program
         }
 
         WindowHost window;
-        try { window = new WindowHost("Gablewood"); }
+        try { window = new WindowHost(GameIdentity.ProductName); }
         catch (WindowUnavailableException ex)
         {
             Console.Error.WriteLine($"Gablewood: {ex.Message}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game");

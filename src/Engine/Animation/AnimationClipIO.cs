@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using Engine.Diagnostics;
-using Engine.Resources;
 
 namespace Engine.Animation;
 

@@ -1,5 +1,4 @@
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Engine.Animation;
 
@@ -111,7 +110,7 @@ public sealed class AnimationMixer : Component
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation, 1)]
+    [FrameSystem("Animation.Mixers")]
     static void StepAll()
     {
         foreach (var m in active.ToArray())

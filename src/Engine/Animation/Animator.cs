@@ -202,7 +202,7 @@ public sealed class Animator : Component, IAnimationBackend
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation)]
+    [FrameSystem("Animation.Animators")]
     static void StepAll()
     {
         int n = active.Count;

@@ -115,7 +115,7 @@ public sealed class SpringBone : Component
     protected override void OnDisable() => active.Remove(this);
 
     // After the animators, so the hair follows this frame's head.
-    [FrameSystem(FramePhase.Animation, 100)]
+    [FrameSystem("Animation.SpringBones")]
     static void StepAll()
     {
         if (stepBuffer.Length < active.Count) stepBuffer = new SpringBone[active.Count * 2];

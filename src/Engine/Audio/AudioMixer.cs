@@ -67,7 +67,7 @@ internal static class AudioMixer
     }
 
     // Early in the frame, so streams are topped up before anything else can stall, and silent clocks are current for the updates.
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("Audio.Mix")]
     static void Tick()
     {
         float dt = Time.UnscaledDeltaTime;

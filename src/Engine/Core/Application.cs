@@ -5,13 +5,26 @@ namespace Engine;
 /// <summary>Facts about the running application that the hosts fill in.</summary>
 public static class Application
 {
-    /// <summary>Folder for saves and caches: $XDG_DATA_HOME/gablewood, else ~/.local/share/gablewood, unless a host sets it.</summary>
-    public static string PersistentDataPath { get; set; } = DefaultDataPath();
+    static string? persistentDataPath;
+
+    /// <summary>
+    /// Folder for saves and caches: $XDG_DATA_HOME/<see cref="DataFolderName"/>, else
+    /// ~/.local/share/<see cref="DataFolderName"/>, unless a host or the game sets it.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultDataPath();
+        set => persistentDataPath = value;
+    }
 
     /// <summary>Folder of the packaged content.</summary>
     public static string ResourcesPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    public static string ProductName { get; set; } = "Gablewood";
+    /// <summary>The product's name; the game sets it at start.</summary>
+    public static string ProductName { get; set; } = AppDomain.CurrentDomain.FriendlyName;
+
+    /// <summary>The name of the data folder under the user's data home; the game sets it before the first save.</summary>
+    public static string DataFolderName { get; set; } = AppDomain.CurrentDomain.FriendlyName.ToLowerInvariant();
 
     public static string Version { get; set; } = "1.0.0";
 
@@ -48,7 +61,7 @@ public static class Application
         string root = !string.IsNullOrEmpty(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "gablewood");
+        return Path.Combine(root, DataFolderName);
     }
 }
 

@@ -4,30 +4,43 @@ using Engine.Diagnostics;
 
 namespace Engine;
 
-/// <summary>Where an engine module's per-frame work runs within the frame.</summary>
+/// <summary>The parts of a frame, in the order they run; <see cref="Runtime"/> lists every step of each.</summary>
 public enum FramePhase
 {
-    /// <summary>Step 1: input is sampled once for the frame.</summary>
+    /// <summary>Input is sampled once for the frame and the UI reads it.</summary>
     Input,
-    /// <summary>Step 3: physics steps and delivers trigger and collision events.</summary>
+    /// <summary>Sound sources feed the mixer.</summary>
+    Audio,
+    /// <summary>Actions posted from other threads, then scene loads that were asked for.</summary>
+    Load,
+    /// <summary>Physics steps and delivers trigger and collision events.</summary>
     Physics,
-    /// <summary>Step 6, after routines: tweens advance.</summary>
+    /// <summary>Start and update hooks, routines, delayed destroys.</summary>
+    Update,
+    /// <summary>Tweens advance.</summary>
     Tweens,
-    /// <summary>Step 7: animators evaluate and fire clip events.</summary>
+    /// <summary>Animators evaluate and fire clip events; UI clips advance.</summary>
     Animation,
-    /// <summary>Step 9 (drawing hosts only): the 3D world, per camera.</summary>
+    /// <summary>Navigation agents follow their paths.</summary>
+    Navigation,
+    /// <summary>Late-update hooks, then what was destroyed during the frame goes.</summary>
+    LateUpdate,
+    /// <summary>The behaviours' immediate-mode hooks.</summary>
+    Gui,
+    /// <summary>Drawing hosts only: the 3D world, per camera.</summary>
     Draw3D,
-    /// <summary>Step 9: UI canvases by sort order.</summary>
+    /// <summary>Drawing hosts only: UI canvases by sort order.</summary>
     DrawUI,
-    /// <summary>Step 9: the immediate-mode layer, last of all.</summary>
+    /// <summary>Drawing hosts only: the immediate-mode layer, last of all.</summary>
     DrawOverlay,
+    /// <summary>End-of-frame routines, then what they destroyed.</summary>
+    EndOfFrame,
 }
 
 /// <summary>
-/// The frame loop shared by both hosts. One call of <see cref="RunFrame"/> is one frame:
-/// input, pending scene loads, physics, start hooks, update hooks, routines, tweens, animators,
-/// late-update hooks, the immediate-mode pass, drawing (when the host draws), end-of-frame routines.
-/// Every hook, routine step and callback is isolated: an exception is logged and the frame goes on.
+/// The frame loop shared by both hosts. One call of <see cref="RunFrame"/> is one frame: the steps of
+/// <see cref="frame"/>, in the order written there. Every hook, routine step and callback is isolated: an exception
+/// is logged and the frame goes on.
 /// </summary>
 public static class Runtime
 {
@@ -39,10 +52,55 @@ public static class Runtime
     static readonly List<EngineObject> destroyQueue = new();
     static readonly List<(EngineObject obj, double due)> delayedDestroys = new();
     static readonly ConcurrentQueue<Action> mainThread = new();
-    static readonly List<(FramePhase phase, int order, Action step)> systems = new();
     static bool compactNeeded;
 
-    static Runtime() => FrameSystemAttribute.RegisterAll(typeof(Runtime).Assembly);
+    /// <summary>
+    /// The whole frame, in order. Steps with a body are the kernel's own; the others are slots that an engine module
+    /// fills with <see cref="FrameSystemAttribute"/> naming the step, so a module registers where it is written but
+    /// the order is decided here, on one screen.
+    /// </summary>
+    static readonly FrameStep[] frame =
+    [
+        new(FramePhase.Input, "Input.Sample"),
+        new(FramePhase.Input, "UI.Layout"),
+        new(FramePhase.Input, "UI.TextInput"),
+        new(FramePhase.Input, "UI.ImmediateInput"),
+        new(FramePhase.Input, "UI.Events"),
+        new(FramePhase.Audio, "Audio.Mix"),
+        new(FramePhase.Load, "MainThreadPosts", RunMainThreadPosts),
+        new(FramePhase.Load, "SceneLoads", Scenes.ApplyPending),
+        new(FramePhase.Physics, "Physics.Step"),
+        new(FramePhase.Update, "Starts", RunStarts),
+        new(FramePhase.Update, "Updates", RunUpdates),
+        new(FramePhase.Update, "Routines", RunRoutines),
+        new(FramePhase.Update, "DelayedDestroys", RunDelayedDestroys),
+        new(FramePhase.Tweens, "Tweening.Step"),
+        new(FramePhase.Animation, "Animation.Animators"),
+        new(FramePhase.Animation, "Animation.Mixers"),
+        new(FramePhase.Animation, "Animation.SpringBones"),
+        new(FramePhase.Animation, "UI.Clips"),
+        new(FramePhase.Navigation, "Navigation.Agents"),
+        new(FramePhase.LateUpdate, "LateUpdates", RunLateUpdates),
+        new(FramePhase.LateUpdate, "Destroys", ProcessDestroyQueue),
+        new(FramePhase.Gui, "GuiPass", RunGui),
+        new(FramePhase.Draw3D, "Rendering.World"),
+        new(FramePhase.DrawUI, "UI.Draw"),
+        new(FramePhase.DrawOverlay, "Rendering.Overlay"),
+        new(FramePhase.EndOfFrame, "EndOfFrameRoutines", RunEndOfFrameRoutines),
+        new(FramePhase.EndOfFrame, "EndOfFrameDestroys", ProcessDestroyQueue),
+        new(FramePhase.EndOfFrame, "Compact", CompactIfNeeded),
+    ];
+
+    static Runtime() => FrameSystemAttribute.RegisterAll(typeof(Runtime).Assembly, frame);
+
+    /// <summary>The names of the frame's steps in the order they run.</summary>
+    public static IEnumerable<string> FrameOrder => frame.Select(s => s.Name);
+
+    /// <summary>The phase of a named step, or null when the frame has no such step.</summary>
+    public static FramePhase? PhaseOf(string step) => Array.Find(frame, s => s.Name == step)?.Phase;
+
+    /// <summary>Whether a step runs something: always for the kernel's steps, once filled for a module's.</summary>
+    public static bool IsFilled(string step) => Array.Find(frame, s => s.Name == step)?.Body != null;
 
     /// <summary>Runs when <see cref="Reset"/> has cleared the engine, so modules can drop their per-run state.</summary>
     public static event Action? AfterReset;
@@ -56,13 +114,6 @@ public static class Runtime
     /// <summary>Whether the current frame will be drawn (false in the headless host).</summary>
     public static bool Drawing { get; private set; }
 
-    /// <summary>Adds an engine module's step to a phase; lower order runs first.</summary>
-    public static void AddSystem(FramePhase phase, Action step, int order = 0)
-    {
-        systems.Add((phase, order, step));
-        systems.Sort((a, b) => a.phase != b.phase ? a.phase.CompareTo(b.phase) : a.order.CompareTo(b.order));
-    }
-
     /// <summary>Queues an action from any thread; it runs on the main thread at the start of the next frame.</summary>
     public static void PostToMainThread(Action action) => mainThread.Enqueue(action);
 
@@ -72,34 +123,17 @@ public static class Runtime
     {
         Drawing = draw;
         Time.BeginFrame(unscaledDelta);
-        RunPhase(FramePhase.Input);
-        while (mainThread.TryDequeue(out var act)) Safe.Run(act);
-        Scenes.ApplyPending();
-        RunPhase(FramePhase.Physics);
-        RunStarts();
-        RunUpdates(late: false);
-        RunRoutines(endOfFrame: false);
-        RunDelayedDestroys();
-        RunPhase(FramePhase.Tweens);
-        RunPhase(FramePhase.Animation);
-        RunUpdates(late: true);
-        ProcessDestroyQueue();
-        RunGui();
-        if (draw)
+        foreach (var step in frame)
         {
-            RunPhase(FramePhase.Draw3D);
-            RunPhase(FramePhase.DrawUI);
-            RunPhase(FramePhase.DrawOverlay);
+            if (step.Body == null || !draw && step.Phase is FramePhase.Draw3D or FramePhase.DrawUI or FramePhase.DrawOverlay) continue;
+            // The step's name is the log context: a string, so naming it costs nothing per frame.
+            Safe.Run(step.Body, step.Name);
         }
-        RunRoutines(endOfFrame: true);
-        ProcessDestroyQueue();
-        if (compactNeeded) Compact();
     }
 
-    static void RunPhase(FramePhase phase)
+    static void RunMainThreadPosts()
     {
-        foreach (var s in systems)
-            if (s.phase == phase) Safe.Run(s.step, phase.ToString());
+        while (mainThread.TryDequeue(out var act)) Safe.Run(act);
     }
 
     static void RunStarts()
@@ -115,6 +149,10 @@ public static class Runtime
             }
         }
     }
+
+    static void RunUpdates() => RunUpdates(late: false);
+
+    static void RunLateUpdates() => RunUpdates(late: true);
 
     static void RunUpdates(bool late)
     {
@@ -183,6 +221,10 @@ public static class Runtime
         own.Clear();
     }
 
+    static void RunRoutines() => RunRoutines(endOfFrame: false);
+
+    static void RunEndOfFrameRoutines() => RunRoutines(endOfFrame: true);
+
     static void RunRoutines(bool endOfFrame)
     {
         // Routines started during this pass join it; their waits keep them from resuming twice in a frame.
@@ -230,6 +272,11 @@ public static class Runtime
     }
 
     internal static void MarkCompact() => compactNeeded = true;
+
+    static void CompactIfNeeded()
+    {
+        if (compactNeeded) Compact();
+    }
 
     static void Compact()
     {

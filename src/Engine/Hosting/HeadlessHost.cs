@@ -14,7 +14,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (dataDir == null)
         {
-            ownedDataDir = Path.Combine(Path.GetTempPath(), "gablewood-test-" + Guid.NewGuid().ToString("N"));
+            ownedDataDir = Path.Combine(Path.GetTempPath(), Application.DataFolderName + "-test-" + Guid.NewGuid().ToString("N"));
             dataDir = ownedDataDir;
         }
         Directory.CreateDirectory(dataDir);

@@ -105,7 +105,7 @@ public static class Input
 
     static bool ValidPad(GamepadButton button) => (uint)button < (uint)InputState.PadButtonCount;
 
-    [FrameSystem(FramePhase.Input)]
+    [FrameSystem("Input.Sample")]
     static void Sample()
     {
         previous.CopyFrom(current);

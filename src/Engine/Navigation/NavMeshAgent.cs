@@ -220,7 +220,7 @@ public sealed class NavMeshAgent : Component
         poly = -1;
     }
 
-    [FrameSystem(FramePhase.Animation, 1000)]
+    [FrameSystem("Navigation.Agents")]
     static void FollowAll()
     {
         for (int i = 0; i < active.Count; i++) active[i].Refresh();

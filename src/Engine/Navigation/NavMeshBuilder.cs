@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Diagnostics;
-using Engine.Rendering;
 
 namespace Engine.Navigation;
 
@@ -462,83 +461,40 @@ public static class NavMeshBuilder
             }
         }
 
+        // State of one polygon build: which rectangle holds each cell (-1 none yet), the two row buffers of
+        // Trial, the largest side and the plane tolerance.
+        int[] poly = [];
+        List<int> row = new(), up = new();
+        int maxCells;
+        float tol;
+
+        /// <summary>
+        /// Cuts the cells into rectangles, each on one plane, joins neighbours that meet along a whole side, and
+        /// answers the mesh of those rectangles with the portals between them.
+        /// </summary>
         public NavMeshData BuildPolygons(NavMeshBuildSettings s, string[] names, float ox, float oz, float cs)
         {
-            var poly = new int[n];
+            poly = new int[n];
             Array.Fill(poly, -1);
-            var cellX = new int[n];
-            var cellZ = new int[n];
-            for (int col = 0; col < w * h; col++)
-                for (int c = colFirst[col]; c < colFirst[col + 1]; c++) { cellX[c] = col % w; cellZ[c] = col / w; }
+            maxCells = s.MaxPolygonCells;
+            tol = s.PlaneTolerance + 1e-4f;
+            var rects = GrowRectangles(SeedBuckets());
+            MergeRects(rects, poly, maxCells, tol);
+            var p = EmitPolygons(rects, ox, oz, cs);
+            CutPortals(p, cs, out var linkFirst, out var linkTo, out var left, out var right);
+            return new NavMeshData(s, names, p.MinX.ToArray(), p.MinZ.ToArray(), p.MaxX.ToArray(), p.MaxZ.ToArray(),
+                p.A.ToArray(), p.B.ToArray(), p.C.ToArray(), p.Area.ToArray(), linkFirst, linkTo.ToArray(), left.ToArray(), right.ToArray());
+        }
 
-            var minX = new List<float>(); var minZ = new List<float>(); var maxX = new List<float>(); var maxZ = new List<float>();
-            var pa = new List<float>(); var pb = new List<float>(); var pc = new List<float>();
-            var pArea = new List<byte>();
-            var polyCellFirst = new List<int>();
-            var polyLen = new List<int>();
-            var polyRows = new List<int>();
-            var polyCells = new List<int>();
-            var row = new List<int>();
-            var up = new List<int>();
-            var rects = new List<Rect>();
-            int max = s.MaxPolygonCells;
-            float tol = s.PlaneTolerance + 1e-4f;
-
-            int FreeRun(int seed, int d, int a, int limit)
-            {
-                int count = 1;
-                for (int cur = seed; count < limit; count++)
-                {
-                    cur = link[cur * 4 + d];
-                    if (cur < 0 || poly[cur] >= 0 || area[cur] != a) break;
-                }
-                return count;
-            }
-
-            // The rectangle with its corner at the seed that first runs along p as far as it can, then stacks
-            // rows along s; it answers its two lengths and its slope per cell along each.
-            (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a, int capP)
-            {
-                float y0 = y[seed], gp = 0, gs = 0;
-                row.Clear();
-                row.Add(seed);
-                for (int cur = seed; row.Count < capP;)
-                {
-                    int nx = link[cur * 4 + pd];
-                    if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
-                    if (row.Count == 1) gp = y[nx] - y0;
-                    else if (MathF.Abs(y[nx] - (y0 + gp * row.Count)) > tol) break;
-                    row.Add(nx);
-                    cur = nx;
-                }
-                int rows = 1;
-                while (rows < capP)
-                {
-                    up.Clear();
-                    float gsTry = gs;
-                    bool ok = true;
-                    for (int i = 0; i < row.Count; i++)
-                    {
-                        int u = link[row[i] * 4 + sd];
-                        if (u < 0 || poly[u] >= 0 || area[u] != a) { ok = false; break; }
-                        if (i > 0 && link[up[i - 1] * 4 + pd] != u) { ok = false; break; }
-                        if (rows == 1 && i == 0) gsTry = y[u] - y0;
-                        if (MathF.Abs(y[u] - (y0 + gp * i + gsTry * rows)) > tol) { ok = false; break; }
-                        up.Add(u);
-                    }
-                    if (!ok) break;
-                    gs = gsTry;
-                    (row, up) = (up, row);
-                    rows++;
-                }
-                return (row.Count, rows, gp, gs);
-            }
-
-            // Seeds with room for a square of OpenSquare cells or more are taken largest square first, the rest
-            // in the order of the grid. In grid order alone, a rectangle that stops one cell short of its
-            // neighbour leaves the next one a single cell to grow in, and runs of one-cell strips spread across
-            // open ground; taken largest first everywhere, narrow places (doorways, the foot of a flight) break
-            // into blocks and corner cells that the funnel cannot pull tight through.
+        /// <summary>
+        /// Seeds by the square of free cells each can grow: those with room for a square of OpenSquare cells or
+        /// more are taken largest square first, the rest in the order of the grid. In grid order alone, a rectangle
+        /// that stops one cell short of its neighbour leaves the next one a single cell to grow in, and runs of
+        /// one-cell strips spread across open ground; taken largest first everywhere, narrow places (doorways, the
+        /// foot of a flight) break into blocks and corner cells that the funnel cannot pull tight through.
+        /// </summary>
+        List<int>[] SeedBuckets()
+        {
             var square = new int[n];
             for (int col = w * h - 1; col >= 0; col--)
                 for (int c = colFirst[col + 1] - 1; c >= colFirst[col]; c--)
@@ -550,14 +506,22 @@ public static class NavMeshBuilder
                         int d = link[px * 4 + 1];
                         if (d >= 0 && d == link[pz * 4 + 2] && area[d] == area[c]) sq = 1 + Math.Min(square[d], Math.Min(square[px], square[pz]));
                     }
-                    square[c] = Math.Min(sq, max);
+                    square[c] = Math.Min(sq, maxCells);
                 }
-            var buckets = new List<int>[max + 1];
-            for (int i = 0; i <= max; i++) buckets[i] = new List<int>();
+            var buckets = new List<int>[maxCells + 1];
+            for (int i = 0; i <= maxCells; i++) buckets[i] = new List<int>();
             for (int c = 0; c < n; c++)
                 if (area[c] >= 0) buckets[square[c] >= OpenSquare ? square[c] : 1].Add(c);
+            return buckets;
+        }
 
-            for (int size = max; size >= 1; size--)
+        static int Bucket(int size) => size >= OpenSquare ? size : 1;
+
+        /// <summary>Takes the seeds largest bucket first and grows each free one into the best rectangle it can.</summary>
+        List<Rect> GrowRectangles(List<int>[] buckets)
+        {
+            var rects = new List<Rect>();
+            for (int size = maxCells; size >= 1; size--)
                 for (int k = 0; k < buckets[size].Count; k++)
                 {
                     int c = buckets[size][k];
@@ -567,75 +531,161 @@ public static class NavMeshBuilder
                     {
                         // The free runs along both edges bound the square left; most seeds are passed over here.
                         int room = Math.Min(FreeRun(c, 2, a, size), FreeRun(c, 1, a, size));
-                        if (room < size) { buckets[room >= OpenSquare ? room : 1].Add(c); continue; }
+                        if (room < size) { buckets[Bucket(room)].Add(c); continue; }
                     }
-                    int id = rects.Count;
-                    // Both ways round and with the first run cut short at a few lengths, keeping the best by area
-                    // and squareness: the longest first run alone leaves ladders of slivers between scattered
-                    // obstacles, and thin polygons make many portals and poor search costs.
-                    int len = 1, rows = 1;
-                    float ax = 0, az = 0, bestScore = -1;
-                    for (int cap = max; ; cap = Math.Max(1, cap / 2))
-                    {
-                        // Both sides are capped, so no shorter cap can score above cap squared.
-                        if ((float)cap * cap <= bestScore) break;
-                        for (int way = 0; way < 2; way++)
-                        {
-                            var t = way == 0 ? Trial(c, 2, 1, a, cap) : Trial(c, 1, 2, a, cap);
-                            float area = t.lenP * t.lenS;
-                            float score = area * MathF.Sqrt(Math.Min(t.lenP, t.lenS) / (float)Math.Max(t.lenP, t.lenS));
-                            if (score <= bestScore) continue;
-                            bestScore = score;
-                            if (way == 0) { len = t.lenP; rows = t.lenS; ax = t.gp; az = t.gs; }
-                            else { len = t.lenS; rows = t.lenP; ax = t.gs; az = t.gp; }
-                        }
-                        if (cap <= 4) break;
-                    }
+                    var r = BestRectangle(c, a);
                     // Neighbours taken since the square was counted: wait for the seeds of the size it has now.
-                    int now = Math.Min(len, rows);
-                    if (now < size) { buckets[now >= OpenSquare ? now : 1].Add(c); continue; }
-                    for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
-                        for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
+                    int now = Math.Min(r.Len, r.Rows);
+                    if (now < size) { buckets[Bucket(now)].Add(c); continue; }
+                    int id = rects.Count;
+                    for (int j = 0, rowStart = c; j < r.Rows; j++, rowStart = link[rowStart * 4 + 1])
+                        for (int i = 0, cell = rowStart; i < r.Len; i++, cell = link[cell * 4 + 2])
                             poly[cell] = id;
-                    rects.Add(new Rect(c, len, rows, ax, az, a));
+                    rects.Add(r);
                 }
+            return rects;
+        }
 
-            MergeRects(rects, poly, max, tol);
+        /// <summary>
+        /// The rectangle with its corner at the seed, tried both ways round and with the first run cut short at a
+        /// few lengths, the best kept by area and squareness: the longest first run alone leaves ladders of
+        /// slivers between scattered obstacles, and thin polygons make many portals and poor search costs.
+        /// </summary>
+        Rect BestRectangle(int c, int a)
+        {
+            int len = 1, rows = 1;
+            float ax = 0, az = 0, bestScore = -1;
+            for (int cap = maxCells; ; cap = Math.Max(1, cap / 2))
+            {
+                // Both sides are capped, so no shorter cap can score above cap squared.
+                if ((float)cap * cap <= bestScore) break;
+                for (int way = 0; way < 2; way++)
+                {
+                    var t = way == 0 ? Trial(c, 2, 1, a, cap) : Trial(c, 1, 2, a, cap);
+                    float cells = t.lenP * t.lenS;
+                    float score = cells * MathF.Sqrt(Math.Min(t.lenP, t.lenS) / (float)Math.Max(t.lenP, t.lenS));
+                    if (score <= bestScore) continue;
+                    bestScore = score;
+                    if (way == 0) { len = t.lenP; rows = t.lenS; ax = t.gp; az = t.gs; }
+                    else { len = t.lenS; rows = t.lenP; ax = t.gs; az = t.gp; }
+                }
+                if (cap <= 4) break;
+            }
+            return new Rect(c, len, rows, ax, az, a);
+        }
 
-            minX.Clear();
+        /// <summary>Free cells of area <paramref name="a"/> in a straight run from the seed along d, the seed included, up to a limit.</summary>
+        int FreeRun(int seed, int d, int a, int limit)
+        {
+            int count = 1;
+            for (int cur = seed; count < limit; count++)
+            {
+                cur = link[cur * 4 + d];
+                if (cur < 0 || poly[cur] >= 0 || area[cur] != a) break;
+            }
+            return count;
+        }
+
+        /// <summary>
+        /// The rectangle with its corner at the seed that first runs along p as far as it can, then stacks rows
+        /// along s; it answers its two lengths and its slope per cell along each.
+        /// </summary>
+        (int lenP, int lenS, float gp, float gs) Trial(int seed, int pd, int sd, int a, int capP)
+        {
+            float y0 = y[seed], gp = 0, gs = 0;
+            row.Clear();
+            row.Add(seed);
+            for (int cur = seed; row.Count < capP;)
+            {
+                int nx = link[cur * 4 + pd];
+                if (nx < 0 || poly[nx] >= 0 || area[nx] != a) break;
+                if (row.Count == 1) gp = y[nx] - y0;
+                else if (MathF.Abs(y[nx] - (y0 + gp * row.Count)) > tol) break;
+                row.Add(nx);
+                cur = nx;
+            }
+            int rows = 1;
+            while (rows < capP)
+            {
+                up.Clear();
+                float gsTry = gs;
+                bool ok = true;
+                for (int i = 0; i < row.Count; i++)
+                {
+                    int u = link[row[i] * 4 + sd];
+                    if (u < 0 || poly[u] >= 0 || area[u] != a) { ok = false; break; }
+                    if (i > 0 && link[up[i - 1] * 4 + pd] != u) { ok = false; break; }
+                    if (rows == 1 && i == 0) gsTry = y[u] - y0;
+                    if (MathF.Abs(y[u] - (y0 + gp * i + gsTry * rows)) > tol) { ok = false; break; }
+                    up.Add(u);
+                }
+                if (!ok) break;
+                gs = gsTry;
+                (row, up) = (up, row);
+                rows++;
+            }
+            return (row.Count, rows, gp, gs);
+        }
+
+        /// <summary>The rectangles as polygons: extents, plane and area, and each one's cells in row order.</summary>
+        sealed class Polygons
+        {
+            public readonly List<float> MinX = new(), MinZ = new(), MaxX = new(), MaxZ = new(), A = new(), B = new(), C = new();
+            public readonly List<byte> Area = new();
+            public readonly List<int> CellFirst = new(), Len = new(), Rows = new(), Cells = new();
+
+            public int Count => MinX.Count;
+
+            public float Height(int p, float x, float z) => A[p] * x + B[p] * z + C[p];
+        }
+
+        /// <summary>Numbers the rectangles left after merging as polygons and gives each its plane through its corner cell.</summary>
+        Polygons EmitPolygons(List<Rect> rects, float ox, float oz, float cs)
+        {
+            var cellX = new int[n];
+            var cellZ = new int[n];
+            for (int col = 0; col < w * h; col++)
+                for (int c = colFirst[col]; c < colFirst[col + 1]; c++) { cellX[c] = col % w; cellZ[c] = col / w; }
+            var p = new Polygons();
             foreach (var r in rects)
             {
                 if (r.Len == 0) continue;
-                int id = minX.Count, c = r.Corner, len = r.Len, rows = r.Rows;
-                int first = polyCells.Count;
+                int id = p.Count, c = r.Corner, len = r.Len, rows = r.Rows;
+                int first = p.Cells.Count;
                 for (int j = 0, rowStart = c; j < rows; j++, rowStart = link[rowStart * 4 + 1])
                     for (int i = 0, cell = rowStart; i < len; i++, cell = link[cell * 4 + 2])
                     {
                         poly[cell] = id;
-                        polyCells.Add(cell);
+                        p.Cells.Add(cell);
                     }
                 float y0 = y[c];
                 int x0 = cellX[c], z0 = cellZ[c];
                 float cx0 = ox + (x0 + 0.5f) * cs, cz0 = oz + (z0 + 0.5f) * cs;
                 float A = r.Ax / cs, B = r.Az / cs;
-                minX.Add(ox + x0 * cs); maxX.Add(ox + (x0 + len) * cs);
-                minZ.Add(oz + z0 * cs); maxZ.Add(oz + (z0 + rows) * cs);
-                pa.Add(A); pb.Add(B); pc.Add(y0 - A * cx0 - B * cz0);
-                pArea.Add((byte)r.Area);
-                polyCellFirst.Add(first); polyLen.Add(len); polyRows.Add(rows);
+                p.MinX.Add(ox + x0 * cs); p.MaxX.Add(ox + (x0 + len) * cs);
+                p.MinZ.Add(oz + z0 * cs); p.MaxZ.Add(oz + (z0 + rows) * cs);
+                p.A.Add(A); p.B.Add(B); p.C.Add(y0 - A * cx0 - B * cz0);
+                p.Area.Add((byte)r.Area);
+                p.CellFirst.Add(first); p.Len.Add(len); p.Rows.Add(rows);
             }
+            return p;
+        }
 
-            int count = minX.Count;
-            float H(int p, float x, float z) => pa[p] * x + pb[p] * z + pc[p];
-            var linkFirst = new int[count + 1];
-            var linkTo = new List<int>();
-            var left = new List<Vector3>();
-            var right = new List<Vector3>();
-            for (int p = 0; p < count; p++)
+        /// <summary>
+        /// Walks each polygon's four sides in the order -x, +z, +x, -z, cell by cell, and cuts a portal for every
+        /// run of edge cells that look across into one neighbour.
+        /// </summary>
+        void CutPortals(Polygons p, float cs, out int[] linkFirst, out List<int> linkTo, out List<Vector3> left, out List<Vector3> right)
+        {
+            int count = p.Count;
+            linkFirst = new int[count + 1];
+            linkTo = new List<int>();
+            left = new List<Vector3>();
+            right = new List<Vector3>();
+            for (int q0 = 0; q0 < count; q0++)
             {
-                linkFirst[p] = linkTo.Count;
-                int first = polyCellFirst[p], len = polyLen[p], rows = polyRows[p];
-                // Sides in the order -x, +z, +x, -z; each walks its edge cells and cuts a portal per run of one neighbour.
+                linkFirst[q0] = linkTo.Count;
+                int first = p.CellFirst[q0], len = p.Len[q0], rows = p.Rows[q0];
                 for (int d = 0; d < 4; d++)
                 {
                     int steps = d is 0 or 2 ? rows : len;
@@ -647,33 +697,19 @@ public static class NavMeshBuilder
                         {
                             int cell = d switch
                             {
-                                0 => polyCells[first + i * len],
-                                2 => polyCells[first + i * len + len - 1],
-                                3 => polyCells[first + i],
-                                _ => polyCells[first + (rows - 1) * len + i],
+                                0 => p.Cells[first + i * len],
+                                2 => p.Cells[first + i * len + len - 1],
+                                3 => p.Cells[first + i],
+                                _ => p.Cells[first + (rows - 1) * len + i],
                             };
                             int m = link[cell * 4 + d];
                             q = m >= 0 ? poly[m] : -1;
-                            if (q == p) q = -1;
+                            if (q == q0) q = -1;
                         }
                         if (q == runQ) continue;
                         if (runQ >= 0)
                         {
-                            Vector3 ea, eb; // ends at the low and high coordinate along the side
-                            if (d is 0 or 2)
-                            {
-                                float x = d == 0 ? minX[p] : maxX[p];
-                                float za = minZ[p] + runStart * cs, zb = minZ[p] + i * cs;
-                                ea = new Vector3(x, (H(p, x, za) + H(runQ, x, za)) * 0.5f, za);
-                                eb = new Vector3(x, (H(p, x, zb) + H(runQ, x, zb)) * 0.5f, zb);
-                            }
-                            else
-                            {
-                                float z = d == 3 ? minZ[p] : maxZ[p];
-                                float xa = minX[p] + runStart * cs, xb = minX[p] + i * cs;
-                                ea = new Vector3(xa, (H(p, xa, z) + H(runQ, xa, z)) * 0.5f, z);
-                                eb = new Vector3(xb, (H(p, xb, z) + H(runQ, xb, z)) * 0.5f, z);
-                            }
+                            PortalEnds(p, q0, runQ, d, runStart, i, cs, out var ea, out var eb);
                             // Left is the side a walker crossing the portal has on its left (positive cross product in x-z).
                             bool highIsLeft = d is 2 or 3;
                             linkTo.Add(runQ);
@@ -686,8 +722,28 @@ public static class NavMeshBuilder
                 }
             }
             linkFirst[count] = linkTo.Count;
-            return new NavMeshData(s, names, minX.ToArray(), minZ.ToArray(), maxX.ToArray(), maxZ.ToArray(),
-                pa.ToArray(), pb.ToArray(), pc.ToArray(), pArea.ToArray(), linkFirst, linkTo.ToArray(), left.ToArray(), right.ToArray());
+        }
+
+        /// <summary>
+        /// The ends of the portal from polygon p to q on side d over edge cells from..to (exclusive), at the low
+        /// and the high coordinate along the side, each at the height between the two polygons' planes.
+        /// </summary>
+        static void PortalEnds(Polygons poly, int p, int q, int d, int from, int to, float cs, out Vector3 ea, out Vector3 eb)
+        {
+            if (d is 0 or 2)
+            {
+                float x = d == 0 ? poly.MinX[p] : poly.MaxX[p];
+                float za = poly.MinZ[p] + from * cs, zb = poly.MinZ[p] + to * cs;
+                ea = new Vector3(x, (poly.Height(p, x, za) + poly.Height(q, x, za)) * 0.5f, za);
+                eb = new Vector3(x, (poly.Height(p, x, zb) + poly.Height(q, x, zb)) * 0.5f, zb);
+            }
+            else
+            {
+                float z = d == 3 ? poly.MinZ[p] : poly.MaxZ[p];
+                float xa = poly.MinX[p] + from * cs, xb = poly.MinX[p] + to * cs;
+                ea = new Vector3(xa, (poly.Height(p, xa, z) + poly.Height(q, xa, z)) * 0.5f, z);
+                eb = new Vector3(xb, (poly.Height(p, xb, z) + poly.Height(q, xb, z)) * 0.5f, z);
+            }
         }
     }
 }

@@ -297,7 +297,7 @@ internal static class PhysicsWorld
 
     // ---- step ---------------------------------------------------------------------------------------------
 
-    [FrameSystem(FramePhase.Physics)]
+    [FrameSystem("Physics.Step")]
     static void FrameStep() => Step(Time.DeltaTime);
 
     /// <summary>One physics step: vehicles, bodies, body separation, then the events of what began, stayed and ended.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Diagnostics;
-using Engine.Input;
 using Engine.Rendering;
 
 namespace Engine.Platform;

@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Input;
 
 namespace Engine.Platform;
 

@@ -60,6 +60,7 @@ internal static unsafe class RaylibRenderer
     static readonly Dictionary<Mesh, (int revision, RlMesh mesh)> meshes = new();
     static readonly Dictionary<string, Texture2D> textures = new();
     static readonly List<MeshRenderer> opaque = new(), transparent = new();
+    static readonly List<Camera> cameras = new();
     static Shader shader;
     static RlMaterial material;
     static bool ready;
@@ -107,18 +108,20 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    [FrameSystem(FramePhase.Draw3D)]
+    [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
         if (!Enabled) return;
         EnsureReady();
-        var cameras = EngineObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        Camera.GetDrawOrder(cameras);
         bool clearedScreen = false;
         foreach (var cam in cameras)
         {
+            cam.LastDrawnFrame = Time.FrameCount;
             if (cam.TargetTexture is { } target)
             {
                 var rt = (RenderTexture2D)(target.BackendHandle ??= Raylib.LoadRenderTexture(target.Width, target.Height));
+                target.LastDrawnFrame = Time.FrameCount;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 DrawWorld(cam);
@@ -238,7 +241,7 @@ internal static unsafe class RaylibRenderer
         return tex;
     }
 
-    [FrameSystem(FramePhase.DrawOverlay, 1000)]
+    [FrameSystem("Rendering.Overlay")]
     static void DrawOverlay()
     {
         if (!Enabled) return;

@@ -90,7 +90,15 @@ public sealed class Camera : Component
     public bool Orthographic { get; set; }
     public float OrthographicSize { get; set; } = 5f;
     public int CullingMask { get; set; } = -1;
+
+    /// <summary>Whether objects of this layer are drawn by this camera.</summary>
+    public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Cameras draw in rising depth; a later camera draws over an earlier one.</summary>
     public float Depth { get; set; }
+
+    /// <summary>The frame this camera last drew the world in, or -1.</summary>
+    public int LastDrawnFrame { get; internal set; } = -1;
     public Color BackgroundColor { get; set; } = RenderSettings.SkyColor;
     public bool ClearColor { get; set; } = true;
 
@@ -165,6 +173,18 @@ public sealed class Camera : Component
         var dir = Orthographic ? Transform.Forward : Vector3.Normalize(near - origin);
         return new Ray(origin, dir);
     }
+
+    /// <summary>
+    /// The cameras that draw this frame, in drawing order: by <see cref="Depth"/>, and by creation where depths are
+    /// equal, so the order never changes from one frame to the next. Each one is one pass over the world.
+    /// </summary>
+    public static void GetDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var c in EngineObject.FindObjectsOfType<Camera>())
+            if (c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.InstanceId.CompareTo(b.InstanceId));
+    }
 }
 
 /// <summary>An off-screen colour target a camera can draw into.</summary>
@@ -172,5 +192,9 @@ public sealed class RenderTarget(int width, int height)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>The frame a camera last drew into this target, or -1.</summary>
+    public int LastDrawnFrame { get; internal set; } = -1;
+
     internal object? BackendHandle { get; set; }
 }

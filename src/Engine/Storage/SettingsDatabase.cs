@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
-using Engine.Animation;
 using Engine.Diagnostics;
 
 namespace Engine.Storage;
@@ -13,8 +12,9 @@ public enum SettingKind : byte { Int = 0, Float = 1, String = 2 }
 /// <summary>
 /// One settings file: every entry is held in memory, and <see cref="Save"/> writes only the entries changed
 /// since the last save, in one transaction. A crash therefore loses the unsaved writes and nothing else.
-/// A file that cannot be opened or read is moved aside (the error is logged) and an empty store starts.
-/// Not thread-safe; <see cref="SettingsStore"/> serialises access.
+/// A damaged file keeps every entry that can still be read: the file is moved aside and a fresh one is written
+/// with them (the error says how many). A file that cannot be written (a read-only folder) is read, and play
+/// goes on with saves kept in memory. Not thread-safe; <see cref="SettingsStore"/> serialises access.
 /// </summary>
 public sealed class SettingsDatabase : IDisposable
 {
@@ -46,8 +46,13 @@ public sealed class SettingsDatabase : IDisposable
     /// <summary>The name the file was moved to when it was found damaged at opening; null otherwise.</summary>
     public string? MovedAsidePath { get; private set; }
 
-    /// <summary>False when no file could be used at all; the store then works in memory and saves nothing.</summary>
-    public bool IsPersistent => connection != null;
+    /// <summary>False when changes cannot reach a file; the store then works in memory and saves nothing.</summary>
+    public bool IsPersistent => connection != null && !readOnly;
+
+    /// <summary>True when the file was read but cannot be written (a read-only folder or file).</summary>
+    public bool IsReadOnly => readOnly;
+
+    bool readOnly;
 
     public int Count => entries.Count;
 
@@ -102,7 +107,8 @@ public sealed class SettingsDatabase : IDisposable
     /// <summary>Writes the changes since the last save. On failure they stay pending for the next one.</summary>
     public void Save()
     {
-        if (!HasUnsavedChanges || connection == null) return;
+        // A read-only file was reported once when it was opened; the changes stay in memory for this run.
+        if (!HasUnsavedChanges || connection == null || readOnly) return;
         try
         {
             WriteChanges(connection);
@@ -114,7 +120,7 @@ public sealed class SettingsDatabase : IDisposable
             Log.Error($"Settings file is damaged while saving ({ex.SqliteErrorCode}); it is moved aside and rewritten from memory.");
             CloseConnection();
             MoveAside();
-            if (!TryConnect(out _)) return;
+            if (!TryConnect(out _, out _)) return;
             // The fresh file holds nothing: every entry in memory has to go in.
             dirty.Clear();
             foreach (var key in entries.Keys) dirty.Add(key);
@@ -179,20 +185,115 @@ public sealed class SettingsDatabase : IDisposable
             Log.Error($"Settings folder cannot be created ({ex.Message}); settings are kept in memory only.");
             return;
         }
+        if (Directory.Exists(FilePath))
+        {
+            // Not ours to move: a folder stands where the file belongs.
+            Log.Error($"Settings file {Path.GetFileName(FilePath)} is a folder; settings are kept in memory only.");
+            return;
+        }
 
-        if (TryConnect(out var failure) && TryLoad(out failure)) return;
+        string why;
+        if (!TryConnect(out var failure, out int code))
+        {
+            if (code is SqliteReadOnly or SqliteCantOpen && File.Exists(FilePath) && TryOpenReadOnly()) return;
+            why = failure;
+            CloseConnection();
+            Salvage();
+        }
+        else
+        {
+            bool shapeOk = HasOwnShape(out string shape);
+            bool loaded = TryLoad(forward: true, out failure);
+            if (loaded && shapeOk) return;
+            why = shapeOk ? failure : shape;
+            if (!loaded)
+            {
+                // A scan stops at the first bad page: the rows behind it are read from the other end, and the
+                // rows under a lost inner page from the pages themselves.
+                TryLoad(forward: false, out _);
+                CloseConnection();
+                Salvage();
+            }
+        }
+        if (entries.Count == 0) Log.Error($"Settings file cannot be read ({why}); an empty store starts.");
+        else Log.Error($"Settings file is damaged ({why}); {entries.Count.ToString(CultureInfo.InvariantCulture)} entries could be read and are kept, any others are lost.");
+        StartAfresh();
+        // The fresh file holds nothing: everything that was read goes into it.
+        foreach (var key in entries.Keys) dirty.Add(key);
+        Save();
+    }
 
-        Log.Error($"Settings file cannot be read ({failure}); it is moved aside and an empty store starts.");
+    const int SqliteReadOnly = 8, SqliteCantOpen = 14;
+
+    void Salvage()
+    {
+        if (!File.Exists(FilePath)) return;
+        foreach (var row in SettingsSalvage.ReadRows(FilePath))
+            entries.TryAdd(row.Key, new Entry(row.Kind, (int)row.Number, row.Text));
+    }
+
+    /// <summary>Moves the unusable file aside and opens a new one; in memory only when that fails too.</summary>
+    void StartAfresh()
+    {
         CloseConnection();
-        entries.Clear();
         MoveAside();
-        if (!TryConnect(out failure))
+        if (!TryConnect(out var failure, out _))
             Log.Error($"Settings file cannot be created ({failure}); settings are kept in memory only.");
     }
 
-    bool TryConnect(out string failure)
+    /// <summary>
+    /// Reads a file that cannot be written. A file in write-ahead mode needs its side files even to be read;
+    /// where they cannot be made, it is read as an unchanging file.
+    /// </summary>
+    bool TryOpenReadOnly()
+    {
+        string uri = new Uri(Path.GetFullPath(FilePath)).AbsoluteUri;
+        foreach (string query in new[] { "?mode=ro", "?immutable=1" })
+        {
+            CloseConnection();
+            try
+            {
+                connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = uri + query, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+                connection.Open();
+                if (!TryLoad(forward: true, out _)) { entries.Clear(); continue; }
+                readOnly = true;
+                Log.Warning($"Settings file cannot be written; its {entries.Count.ToString(CultureInfo.InvariantCulture)} entries are read, but changes this run are not saved.");
+                return true;
+            }
+            catch (SqliteException) { entries.Clear(); }
+        }
+        CloseConnection();
+        return false;
+    }
+
+    /// <summary>Whether the table is the one this store writes: a table keyed by its text key, so saves can replace rows.</summary>
+    bool HasOwnShape(out string why)
+    {
+        why = "";
+        try
+        {
+            using var cmd = connection!.CreateCommand();
+            cmd.CommandText = "SELECT type FROM sqlite_master WHERE name = 'settings'";
+            if (cmd.ExecuteScalar() as string != "table") { why = "'settings' is not a table"; return false; }
+            cmd.CommandText = "SELECT name, pk FROM pragma_table_info('settings')";
+            var columns = new Dictionary<string, long>(StringComparer.OrdinalIgnoreCase);
+            using (var r = cmd.ExecuteReader())
+                while (r.Read()) columns[r.GetString(0)] = r.GetInt64(1);
+            bool keyed = columns.GetValueOrDefault("key") == 1 && columns.Values.Count(pk => pk > 0) == 1;
+            if (!keyed || !columns.ContainsKey("type") || !columns.ContainsKey("value")) { why = "the settings table has another shape"; return false; }
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            why = $"{ex.SqliteErrorCode}: {ex.Message}";
+            return false;
+        }
+    }
+
+    bool TryConnect(out string failure, out int code)
     {
         failure = "";
+        code = 0;
         try
         {
             // No pooling: closing must release the file, so it can be moved aside or its folder removed.
@@ -231,12 +332,17 @@ public sealed class SettingsDatabase : IDisposable
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             failure = ex is SqliteException se ? $"{se.SqliteErrorCode}: {se.Message}" : ex.Message;
+            code = ex is SqliteException sc ? sc.SqliteErrorCode : 0;
             CloseConnection();
             return false;
         }
     }
 
-    bool TryLoad(out string failure)
+    /// <summary>
+    /// Reads every row into memory, in key order or from the last key backwards; rows already read are kept.
+    /// On an error the rows read before it stay too, so a damaged file gives up only what it has lost.
+    /// </summary>
+    bool TryLoad(bool forward, out string failure)
     {
         failure = "";
         int skipped = 0;
@@ -245,7 +351,7 @@ public sealed class SettingsDatabase : IDisposable
             // Read through the native statement directly: opening a store of tens of thousands of entries
             // is on the start-up path, and the provider's reader doubles the cost per row.
             var handle = connection!.Handle!;
-            int rc = raw.sqlite3_prepare_v2(handle, "SELECT key, type, value FROM settings", out sqlite3_stmt stmt);
+            int rc = raw.sqlite3_prepare_v2(handle, forward ? "SELECT key, type, value FROM settings" : "SELECT key, type, value FROM settings ORDER BY key DESC", out sqlite3_stmt stmt);
             if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(handle).utf8_to_string(), rc);
             using (stmt)
             {
@@ -263,11 +369,11 @@ public sealed class SettingsDatabase : IDisposable
                     {
                         long n = raw.sqlite3_column_int64(stmt, 2);
                         if (n is < int.MinValue or > int.MaxValue) { skipped++; continue; }
-                        entries[key] = new Entry((SettingKind)type, (int)n, null);
+                        entries.TryAdd(key, new Entry((SettingKind)type, (int)n, null));
                     }
                     else if (type == (long)SettingKind.String && valueType == raw.SQLITE_TEXT)
                     {
-                        entries[key] = new Entry(SettingKind.String, 0, Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2)));
+                        entries.TryAdd(key, new Entry(SettingKind.String, 0, Encoding.UTF8.GetString(raw.sqlite3_column_blob(stmt, 2))));
                     }
                     else
                     {
@@ -282,7 +388,7 @@ public sealed class SettingsDatabase : IDisposable
             failure = $"{ex.SqliteErrorCode}: {ex.Message}";
             return false;
         }
-        if (skipped > 0) Log.Warning($"Settings file: {skipped} unreadable entries were skipped.");
+        if (skipped > 0 && forward) Log.Warning($"Settings file: {skipped} unreadable entries were skipped.");
         return true;
     }
 

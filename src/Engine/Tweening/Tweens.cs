@@ -37,7 +37,7 @@ public static class Tweens
         active.Add(t);
     }
 
-    [FrameSystem(FramePhase.Tweens)]
+    [FrameSystem("Tweening.Step")]
     static void Advance()
     {
         float scaled = Time.DeltaTime, real = Time.UnscaledDeltaTime;

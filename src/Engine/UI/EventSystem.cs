@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Input;
 
 namespace Engine.UI;
 
@@ -54,7 +53,7 @@ public static class EventSystem
         if (go != null) ExecuteEvents.Execute(go, data, ExecuteEvents.Select);
     }
 
-    [FrameSystem(FramePhase.Input, 100)]
+    [FrameSystem("UI.Events")]
     static void Process()
     {
         if (!Enabled) { CancelAll(); return; }

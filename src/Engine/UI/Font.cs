@@ -16,7 +16,18 @@ public sealed class Font
     /// <summary>The em advance of the box drawn for a character no face has.</summary>
     public const float MissingAdvance = 0.6f;
 
-    public static readonly string[] DefaultFiles = ["Fonts/NotoSansCJKjp-Subset.otf", "Fonts/NotoSansThai-Subset.ttf"];
+    /// <summary>The faces of <see cref="Default"/>, in the content folder; the game names its shipped fonts at start.</summary>
+    public static IReadOnlyList<string> DefaultFiles
+    {
+        get => defaultFiles;
+        set
+        {
+            defaultFiles = value.ToArray();
+            defaultFont = null;
+        }
+    }
+
+    static string[] defaultFiles = [];
 
     public static readonly string[] SystemFallbackFiles =
     [

@@ -31,7 +31,7 @@ public static class Gui
 
     static bool Visible(Vector2 p) => areas.Count == 0 || areas.Peek().clip.Contains(p);
 
-    [FrameSystem(FramePhase.Input, 95)]
+    [FrameSystem("UI.ImmediateInput")]
     static void TrackPress()
     {
         if (Input.GetMouseButtonDown(0)) pressAt = Input.MousePosition;

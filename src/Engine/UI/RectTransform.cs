@@ -220,7 +220,7 @@ public static class UILayout
         LayoutDirty = true;
     }
 
-    [FrameSystem(FramePhase.Input, 50)]
+    [FrameSystem("UI.Layout")]
     static void EachFrame() => Prepare();
 
     /// <summary>Brings canvases, layout groups and fitters up to date; cheap when nothing changed.</summary>

@@ -39,7 +39,7 @@ public static class TextInput
         }
     }
 
-    [FrameSystem(FramePhase.Input, 90)]
+    [FrameSystem("UI.TextInput")]
     static void Sample()
     {
         frameChars.Clear();

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Engine.Animation;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Engine.UI;
 
@@ -181,7 +179,7 @@ public sealed class UIClipPlayer : Component, Animation.IAnimationBackend
 
     protected override void OnDisable() => active.Remove(this);
 
-    [FrameSystem(FramePhase.Animation)]
+    [FrameSystem("UI.Clips")]
     static void Advance()
     {
         foreach (var p in active.ToArray())

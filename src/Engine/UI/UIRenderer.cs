@@ -129,7 +129,7 @@ public static class UIRenderer
         return new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
-    [FrameSystem(FramePhase.DrawUI)]
+    [FrameSystem("UI.Draw")]
     static void Draw()
     {
         if (!RaylibRenderer.Enabled) return;

@@ -5,7 +5,6 @@ using Client.Framework.Dao;
 using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Model.Master;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client;

@@ -3,7 +3,6 @@ using System.Text;
 using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client;

@@ -1,3 +1,4 @@
+using Client.Game.SceneFlow.Main;
 using Engine;
 
 namespace Client.Game.SceneFlow;
@@ -9,5 +10,7 @@ public static class SceneCatalogue
     {
         Scenes.Register(SceneNames.Boot, _ => new GameObject(SceneNames.Boot).AddComponent<BootScene>());
         Scenes.Register(SceneNames.Title, TitleSceneLayout.Build);
+        Scenes.Register(SceneNames.Main, MainSceneLayout.Build);
+        WorldStandIn.Register();
     }
 }

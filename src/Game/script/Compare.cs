@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
-using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;

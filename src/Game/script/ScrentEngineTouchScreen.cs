@@ -1,5 +1,8 @@
 using Client.Framework.Core;
-using Engine;
+using Engine.Resources;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Input;
 using Engine.UI;
 

@@ -1,5 +1,8 @@
 using Client.Framework.Core;
 using Engine;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 

@@ -10,9 +10,10 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
+using Engine.Tweening;
+using Engine.Rendering;
 using Engine.Diagnostics;
 using Engine.Input;
-using Engine.UI;
 
 namespace Client.Game.Scenario;
 

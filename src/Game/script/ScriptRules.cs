@@ -1,4 +1,8 @@
-using Engine;
+using Engine.Resources;
+using Engine.Input;
+using Engine.Diagnostics;
+using Engine.Tweening;
+using Engine.Rendering;
 
 namespace Client.Game.Scenario;
 

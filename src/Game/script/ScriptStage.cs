@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine;
+using Engine.Input;
+using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Tweening;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.Framework.Core;
 using Client.Framework.Localizations;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Client.Game.Services;
 

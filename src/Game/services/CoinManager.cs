@@ -1,6 +1,5 @@
 using Client.Framework.Core;
 using Client.Game.Model.Master;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client.Game.Services;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client.Framework.Core;
-using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 

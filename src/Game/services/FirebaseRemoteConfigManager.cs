@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.Framework.Core;
 using Client.Game.Model.Master;
-using Engine;
 using Engine.Diagnostics;
 using Engine.Platform;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Client.Framework;
 using Client.Framework.Core;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client.Game.Services;

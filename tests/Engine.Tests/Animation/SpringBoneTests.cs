@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Animation;
 using Engine.Hosting;
-using Engine.Tweening;
 
 namespace Engine.Tests.Animation;
 

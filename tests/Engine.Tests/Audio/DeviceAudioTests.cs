@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Hosting;
-using Engine.Resources;
 using Engine.Tests.ResourceLookup;
 
 namespace Engine.Tests.Audio;

@@ -152,6 +152,22 @@ public class KernelTests
         Assert.Equal(150, w.DoneAt);
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 60)]
+    [InlineData(1f, 0.5f, 120)]
+    [InlineData(0.5f, 2f, 15)]
+    public void A_delayed_destroy_counts_scaled_time(float delay, float scale, int frames)
+    {
+        using var host = new HeadlessHost();
+        Time.TimeScale = scale;
+        var go = new GameObject("doomed");
+        EngineObject.Destroy(go, delay);
+        host.RunFrames(frames - 1);
+        Assert.False(go.IsDestroyed);
+        host.RunFrames(1);
+        Assert.True(go.IsDestroyed);
+    }
+
     [Fact]
     public void Unloading_a_scene_destroys_its_objects_but_not_persistent_ones()
     {

@@ -117,44 +117,157 @@ public class SettingsStoreTests
         }
     }
 
+    const int Rows = 2000;
+
+    static string Value(int i) => i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture) + new string('x', 100);
+
+    static void Exec(string path, string sql)
+    {
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>A store of <see cref="Rows"/> texts, all in the main file (no journal beside it).</summary>
+    static void WriteRows(string path)
+    {
+        using (var db = new SettingsDatabase(path))
+        {
+            for (int i = 0; i < Rows; i++) db.SetString("k" + i.ToString("D4", System.Globalization.CultureInfo.InvariantCulture), Value(i));
+            db.Save();
+        }
+        Exec(path, "PRAGMA wal_checkpoint(TRUNCATE)");
+    }
+
+    static void Damage(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 31)).ToArray());
+                break;
+            case "cut in half":
+                WriteRows(path);
+                using (var f = new FileStream(path, FileMode.Open)) f.SetLength(f.Length / 2);
+                break;
+            case "one page overwritten":
+                WriteRows(path);
+                using (var f = new FileStream(path, FileMode.Open))
+                {
+                    // A leaf page in the middle of the table (4 KiB pages).
+                    f.Position = f.Length / 4096 / 2 * 4096;
+                    f.Write(Enumerable.Range(0, 4096).Select(i => (byte)(i * 31)).ToArray());
+                }
+                break;
+            case "a table without a key":
+                Exec(path, "CREATE TABLE settings (key, type, value); INSERT INTO settings VALUES ('k0000', 2, '" + Value(0) + "'), ('k0001', 2, '" + Value(1) + "')");
+                break;
+            case "a view":
+                Exec(path, "CREATE TABLE rows (key, type, value); INSERT INTO rows VALUES ('k0000', 2, '" + Value(0) + "'), ('k0001', 2, '" + Value(1) + "'); CREATE VIEW settings AS SELECT * FROM rows");
+                break;
+        }
+    }
+
     [Theory]
-    [InlineData("garbage")]
-    [InlineData("truncated")]
-    public void A_damaged_file_is_moved_aside_and_an_empty_store_goes_on(string damage)
+    [InlineData("garbage", 0, 0)]
+    [InlineData("cut in half", Rows / 3, Rows - 1)]
+    [InlineData("one page overwritten", Rows - 60, Rows - 1)]
+    [InlineData("a table without a key", 2, 2)]
+    [InlineData("a view", 2, 2)]
+    public void A_damaged_file_keeps_what_still_reads_and_is_rewritten_with_it(string damage, int fewest, int most)
     {
         using var host = new HeadlessHost();
-        string path = Path.Combine(host.DataDir, SettingsStore.FileName);
-        if (damage == "garbage")
-        {
-            File.WriteAllBytes(path, Enumerable.Range(0, 8192).Select(i => (byte)(i * 31)).ToArray());
-        }
-        else
-        {
-            using (var db = new SettingsDatabase(path))
-            {
-                for (int i = 0; i < 2000; i++) db.SetString("k" + i, new string('x', 100));
-                db.Save();
-            }
-            // Checkpoint into the main file, then cut it short.
-            using (var c = new SqliteConnection($"Data Source={path};Pooling=False"))
-            {
-                c.Open();
-                using var cmd = c.CreateCommand();
-                cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
-                cmd.ExecuteNonQuery();
-            }
-            using (var f = new FileStream(path, FileMode.Open)) f.SetLength(f.Length / 2);
-        }
+        string path = Path.Combine(host.DataDir, "damaged.db");
+        Damage(path, damage);
 
         using var log = new LogCapture();
-        Assert.Equal(0, SettingsStore.Count);
-        SettingsStore.SetInt("fresh", 1);
-        SettingsStore.Save();
-        SettingsStore.CloseWithoutSaving();
+        int kept;
+        using (var db = new SettingsDatabase(path))
+        {
+            kept = db.Count;
+            Assert.InRange(kept, fewest, most);
+            // Every entry kept is the one that was written.
+            Assert.All(db.Keys, k => Assert.Equal(Value(int.Parse(k[1..], System.Globalization.CultureInfo.InvariantCulture)), db.GetString(k)));
+            Assert.NotNull(db.MovedAsidePath);
+            Assert.True(File.Exists(db.MovedAsidePath));
+            db.SetInt("fresh", 1);
+            db.Save();
+        }
+        Assert.Contains(log.Errors, m => m.StartsWith("Settings file", StringComparison.Ordinal) && m.Contains(damage == "garbage" ? "cannot be read" : $"{kept} entries could be read"));
+        Assert.DoesNotContain(log.Errors, m => m.StartsWith("Settings could not be saved", StringComparison.Ordinal));
 
-        Assert.Equal(1, SettingsStore.GetInt("fresh"));
-        Assert.Contains(log.Errors, m => m.StartsWith("Settings file cannot be read", StringComparison.Ordinal));
-        Assert.Single(Directory.GetFiles(host.DataDir, SettingsStore.FileName + ".damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+        // The fresh file holds the kept entries and takes saves again.
+        log.Entries.Clear();
+        using var again = new SettingsDatabase(path);
+        Assert.Equal(kept + 1, again.Count);
+        Assert.Equal(1, again.GetInt("fresh"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void A_folder_where_the_file_belongs_is_left_alone_and_the_store_works_in_memory()
+    {
+        using var host = new HeadlessHost();
+        string path = Path.Combine(host.DataDir, "folder.db");
+        Directory.CreateDirectory(path);
+        using var log = new LogCapture();
+        using (var db = new SettingsDatabase(path))
+        {
+            Assert.False(db.IsPersistent);
+            db.SetInt("x", 3);
+            db.Save();
+            Assert.Equal(3, db.GetInt("x"));
+        }
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFileSystemEntries(host.DataDir, "folder.db.damaged-*"));
+        var error = Assert.Single(log.Errors);
+        Assert.DoesNotContain("moved", error);
+    }
+
+    [Fact]
+    public void A_file_in_a_read_only_folder_is_read_and_play_goes_on_with_one_warning()
+    {
+        using var host = new HeadlessHost();
+        string folder = Path.Combine(host.DataDir, "locked");
+        string path = Path.Combine(folder, "s.db");
+        WriteRows(path);
+        // Even for the superuser an immutable folder takes no new files (the store's journal); where the file
+        // system has no such flag the case cannot be made here.
+        if (!Chattr("+i", folder)) return;
+        try
+        {
+            using var log = new LogCapture();
+            using (var db = new SettingsDatabase(path))
+            {
+                Assert.Equal(Rows, db.Count);
+                Assert.Equal(Value(7), db.GetString("k0007"));
+                Assert.True(db.IsReadOnly);
+                db.SetInt("x", 1);
+                db.Save();
+                db.Save();
+                Assert.Equal(1, db.GetInt("x"));
+            }
+            var warning = Assert.Single(log.Entries);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("cannot be written", warning.Message);
+        }
+        finally { Chattr("-i", folder); }
+        // Nothing was moved or rewritten.
+        using var after = new SettingsDatabase(path);
+        Assert.Equal(Rows, after.Count);
+    }
+
+    static bool Chattr(string flag, string path)
+    {
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("chattr", [flag, path]) { RedirectStandardError = true });
+            p!.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
     }
 
     [Fact]

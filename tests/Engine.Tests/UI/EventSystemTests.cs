@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.UI;

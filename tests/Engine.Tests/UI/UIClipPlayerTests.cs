@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.UI;
 using static Engine.Tests.UI.UITestKit;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Animation;
 using Client.Game.Characters.Model;
 using Engine.Hosting;
 using Engine.Physics;

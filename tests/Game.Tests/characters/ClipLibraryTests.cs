@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
-using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Game.Tests.Characters;

@@ -2,10 +2,8 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
-using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tweening;
 
 namespace Game.Tests.Characters;
 

@@ -1,5 +1,4 @@
 using Client.Framework.Core;
-using Engine;
 using Engine.Animation;
 using Engine.Hosting;
 

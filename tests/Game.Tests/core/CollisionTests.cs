@@ -4,7 +4,6 @@ using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
 using Engine.Rendering;
-using Engine.Tweening;
 
 namespace Game.Tests.core;
 

@@ -1,5 +1,4 @@
 using Client.Framework.Core;
-using Client.Game.Model;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
@@ -67,6 +66,27 @@ public class SavePrefsTests
         PlayerPrefsEx.SetString("S", "");
         salt = SettingsStore.GetInt("S" + Used);
         Assert.Equal(SaveCodec.Md5Hex("S_string_" + SaveSalts.Private + "_" + SaveSalts.Numbered[salt] + "_"), SettingsStore.GetString("S" + Check));
+    }
+
+    // Checks written by this program's first release: a save from it must keep reading after any change here.
+    [Theory]
+    [InlineData(0, "51f6d3b4a3a0b43ef529dd153f4e9e51", "a1e43d2816e76923c66d0bb34cfa2876")]
+    [InlineData(1, "9d473463223d442418d7188c6f0f8cbd", "cb7293b9b45801403e0a1729d0fe584d")]
+    [InlineData(2, "174765403dd54ef696b243cf20fc2ca6", "c10832f71444a2819896419f47a410f7")]
+    [InlineData(3, "5313fd3a5e401b1990be6f5cbb452984", "a77e0d749d8bfc2179d7cf0844b8ee2c")]
+    [InlineData(4, "95a076d841eb49242d38b1b456195e15", "20801bdda5f65937ff76a6f291f1cb07")]
+    public void Entries_saved_with_known_checks_read_back(int salt, string dayCheck, string nameCheck)
+    {
+        using var host = new HeadlessHost();
+        SettingsStore.SetInt("Day", 3);
+        SettingsStore.SetString("Day" + Check, dayCheck);
+        SettingsStore.SetInt("Day" + Used, salt);
+        SettingsStore.SetString("Name", "山田");
+        SettingsStore.SetString("Name" + Check, nameCheck);
+        SettingsStore.SetInt("Name" + Used, salt);
+
+        Assert.Equal(3, PlayerPrefsEx.GetInt("Day", -1));
+        Assert.Equal("山田", PlayerPrefsEx.GetString("Name", "lost"));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Client.Game.Model.Master;
 using Engine;
 using Engine.Hosting;
 using Engine.Net;
-using Engine.Resources;
 
 namespace Game.Tests.data;
 

@@ -1,5 +1,4 @@
 using Client.Game.Model;
-using Engine;
 using Engine.Hosting;
 using State = Client.Game.Model.EnvProgressData.State;
 

@@ -1,7 +1,12 @@
 using Client.Framework.Core;
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
-using Engine;
+using Engine.Hosting;
+using Engine.Tweening;
+using Engine.Resources;
+using Engine.Rendering;
+using Engine.Input;
+using Engine.Diagnostics;
 
 namespace Game.Tests.script;
 
@@ -25,7 +30,7 @@ public class ScriptEngineTests
     [MemberData(nameof(Blocks))]
     public void The_first_branch_that_holds_runs_and_skipped_blocks_are_not_evaluated(int a, int b, string expected)
     {
-        using var f = new ScriptFixture(null,
+        using var f = new ScriptFixture(
             "Label|Start",
             "If|$A$ == 1",
             T("a"),
@@ -57,7 +62,7 @@ public class ScriptEngineTests
     [Fact]
     public void An_empty_condition_takes_the_else_branch_and_labels_and_passive_rows_are_passed_over()
     {
-        using var f = new ScriptFixture(null,
+        using var f = new ScriptFixture(
             "Label|Start",
             "PC_SceneLoad|1 == 1",
             "If|",
@@ -76,7 +81,7 @@ public class ScriptEngineTests
     [Fact]
     public void Goto_goes_on_after_the_later_of_two_labels_of_one_name()
     {
-        using var f = new ScriptFixture(null,
+        using var f = new ScriptFixture(
             "Label|Start", T("s"), "Goto|Target", T("x"),
             "Label|Target", T("first"), "End",
             "Label|Target", T("t"), "End");
@@ -87,9 +92,10 @@ public class ScriptEngineTests
     [Fact]
     public void A_run_of_immediate_rows_steps_within_the_play_call_and_a_completion_resumes_after_its_row()
     {
-        var c = new RecordingContainer { CompleteAtOnce = false };
-        using var f = new ScriptFixture(c,
+        using var f = new ScriptFixture(
             "Label|Start", T("a"), T("b"), "ShowText|||||||hello", T("c"), "CloseText", T("d"), "End");
+        var c = f.Add<RecordingContainer>();
+        c.CompleteAtOnce = false;
         var ended = f.PlayLabel("Start");
         Assert.Equal("ab", Trace(f));
         Assert.Equal(["ShowText hello"], c.Calls);
@@ -110,8 +116,8 @@ public class ScriptEngineTests
     [Fact]
     public void End_actions_run_once_in_order_and_one_that_plays_keeps_the_end_action_of_its_play()
     {
-        var c = new RecordingContainer();
-        using var f = new ScriptFixture(c, "Label|One", T("1"), "End", "Label|Two", T("2"), "StayEnd");
+        using var f = new ScriptFixture("Label|One", T("1"), "End", "Label|Two", T("2"), "StayEnd");
+        var c = f.Add<RecordingContainer>();
         var order = new List<string>();
         f.Engine.AddEndAction(() => order.Add("storyline"));
         f.Engine.Play(f.Engine.GetLavelIndex("One"), () =>
@@ -129,7 +135,7 @@ public class ScriptEngineTests
     [Fact]
     public void Passive_conditions_pick_the_first_row_that_holds_and_a_malformed_one_is_false()
     {
-        using var f = new ScriptFixture(null,
+        using var f = new ScriptFixture(
             "PC_SceneLoad|$Done$ == 1", "End",
             "PC_SceneLoad|1 == 1 #", "End",
             "PC_SceneLoad|$Done$ == 0", "End",
@@ -147,7 +153,7 @@ public class ScriptEngineTests
     [Fact]
     public void With_the_development_switch_off_no_row_runs_and_every_end_action_runs_once()
     {
-        using var f = new ScriptFixture(null, "PC_SceneLoad|1 == 1", T("x"), "End");
+        using var f = new ScriptFixture("PC_SceneLoad|1 == 1", T("x"), "End");
         PlayerPrefsEx.SetInt(ScriptEngine.EnableKey, 0);
         var order = new List<string>();
         f.Engine.AddEndAction(() => order.Add("queued"));
@@ -176,8 +182,8 @@ public class ScriptEngineTests
     [MemberData(nameof(Faults))]
     public void A_structural_fault_ends_the_script_closes_its_screens_and_runs_the_end_actions(string[] rows, string error)
     {
-        var c = new RecordingContainer();
-        using var f = new ScriptFixture(c, rows);
+        using var f = new ScriptFixture(rows);
+        var c = f.Add<RecordingContainer>();
         var ended = f.PlayLabel("Start");
         Assert.True(ended());
         Assert.False(f.Engine.IsPlaying());
@@ -190,7 +196,8 @@ public class ScriptEngineTests
     [Fact]
     public void Playing_from_no_row_ends_at_once_and_a_covered_screen_is_uncovered()
     {
-        using var f = new ScriptFixture(new RecordingContainer(), T("a"), "End");
+        using var f = new ScriptFixture(T("a"), "End");
+        f.Add<RecordingContainer>();
         SceneManagerEx.Instance.FadeOut(0);
         bool ended = false;
         f.Engine.Play(-1, () => ended = true);
@@ -211,7 +218,8 @@ public class ScriptEngineTests
     [InlineData("ShowSkipButton|1|NoLabel")]
     public void A_row_that_cannot_run_is_logged_and_passed_over(string row)
     {
-        using var f = new ScriptFixture(new RecordingContainer(), "Label|Start", T("a"), row, T("b"), "End");
+        using var f = new ScriptFixture("Label|Start", T("a"), row, T("b"), "End");
+        f.Add<RecordingContainer>();
         var ended = f.PlayLabel("Start");
         Assert.True(ended());
         Assert.Equal("ab", Trace(f));
@@ -221,7 +229,7 @@ public class ScriptEngineTests
     [Fact]
     public void Allowed_settings_and_flags_are_written_and_saved()
     {
-        using var f = new ScriptFixture(null,
+        using var f = new ScriptFixture(
             "Label|Start", "SetPlayerPrefs|CompleteFirstBattle|int|1", "SetFlag|$Progress$|int|2.7", "SetFlag|Rate|float|1.5",
             "SetFlag|Bad|long|1", "End");
         Assert.True(f.PlayLabel("Start")());
@@ -234,8 +242,9 @@ public class ScriptEngineTests
     [Fact]
     public void Game_code_setting_a_flag_does_not_move_a_waiting_script()
     {
-        var c = new RecordingContainer { CompleteAtOnce = false };
-        using var f = new ScriptFixture(c, "Label|Start", "ShowText|||||||wait", T("b"), "End");
+        using var f = new ScriptFixture("Label|Start", "ShowText|||||||wait", T("b"), "End");
+        var c = f.Add<RecordingContainer>();
+        c.CompleteAtOnce = false;
         f.PlayLabel("Start");
         f.Engine.SetFlag(new Client.Game.Model.Master.ScriptCommandModel { arg1 = "EnvActionOpen3", arg2 = "int", arg3 = "1" });
         Assert.Equal(1, f.Vars.GetInt("EnvActionOpen3"));
@@ -246,10 +255,11 @@ public class ScriptEngineTests
     [Fact]
     public void The_skip_button_jumps_once_and_the_stale_completion_of_the_skipped_row_does_nothing()
     {
-        var c = new RecordingContainer { CompleteAtOnce = false };
-        using var f = new ScriptFixture(c,
+        using var f = new ScriptFixture(
             "Label|Start", "ShowSkipButton|1|Start_Skip", "ShowText|||||||one", T("x"), "End",
             "Label|Start_Skip", T("s"), "CloseText", T("t"), "ShowSkipButton|0", "End");
+        var c = f.Add<RecordingContainer>();
+        c.CompleteAtOnce = false;
         var ended = f.PlayLabel("Start");
         Assert.Equal(["Skip True", "ShowText one"], c.Calls);
         var skip = c.Skip!;

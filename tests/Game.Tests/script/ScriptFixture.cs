@@ -2,9 +2,10 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Resources;
+using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Rendering;
 
 namespace Game.Tests.script;
 
@@ -16,13 +17,29 @@ public sealed class ScriptFixture : IDisposable
     public readonly ScriptEngine Engine;
     public readonly ScriptVar Vars;
 
-    public ScriptFixture(ScriptEngineContainer? container = null, params string[] rows)
+    public ScriptFixture(params string[] rows)
     {
         PlayerPrefsEx.SetInt(ScriptEngine.EnableKey, 1);
         Engine = ScriptEngine.Instance;
         Vars = ScriptVar.Instance;
-        Engine.Initialize(container, null);
+        Engine.Initialize(null, null);
         if (rows.Length > 0) Engine.SetScripts(Rows(rows));
+    }
+
+    /// <summary>Hands the engine a new container of that kind (made in this test's world).</summary>
+    public T Add<T>() where T : ScriptEngineContainer, new()
+    {
+        var c = new GameObject(typeof(T).Name).AddComponent<T>();
+        Engine.Initialize(c, null);
+        return c;
+    }
+
+    /// <summary>The main scene's container with its screens.</summary>
+    public MainSceneScriptEngineContainer AddMain()
+    {
+        var c = ScriptScreens.Create();
+        Engine.Initialize(c, null);
+        return c;
     }
 
     public static List<ScriptCommandModel> Rows(params string[] lines)

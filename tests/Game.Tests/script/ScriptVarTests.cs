@@ -1,7 +1,11 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Scenario;
-using Engine;
+using Engine.Tweening;
+using Engine.Resources;
+using Engine.Rendering;
+using Engine.Input;
+using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Game.Tests.script;

@@ -1,6 +1,11 @@
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
 using Engine;
+using Engine.Hosting;
+using Engine.Tweening;
+using Engine.Resources;
+using Engine.Rendering;
+using Engine.Diagnostics;
 using Engine.Input;
 
 namespace Game.Tests.script;
@@ -24,7 +29,7 @@ public class ScriptWaitTests
     [Fact]
     public void WaitFlag_goes_on_two_frames_after_the_command_when_the_value_is_already_there()
     {
-        using var f = new ScriptFixture(null, "Label|Start", "WaitFlag|$Flag$|1", T("go"), "End");
+        using var f = new ScriptFixture("Label|Start", "WaitFlag|$Flag$|1", T("go"), "End");
         f.Vars.SetInt("Flag", 1);
         f.PlayLabel("Start");
         Assert.Equal(2, FramesUntil(f, "go"));
@@ -33,7 +38,7 @@ public class ScriptWaitTests
     [Fact]
     public void WaitFlag_sees_a_value_set_by_game_code_at_its_next_test_and_a_bare_name_reads_zero()
     {
-        using var f = new ScriptFixture(null, "Label|Start", "WaitFlag|$Flag$|1", T("go"), "WaitFlag|Flag|1", T("never"), "End");
+        using var f = new ScriptFixture("Label|Start", "WaitFlag|$Flag$|1", T("go"), "WaitFlag|Flag|1", T("never"), "End");
         f.PlayLabel("Start");
         f.Host.RunFrames(10);
         Assert.Equal("", f.Vars.GetString("Trace"));
@@ -52,7 +57,7 @@ public class ScriptWaitTests
     [InlineData("FadeIn|0.25", 15)]
     public void Waits_and_fades_go_on_in_the_frame_their_time_is_over(string row, int frames)
     {
-        using var f = new ScriptFixture(null, "Label|Start", row, T("go"), "End");
+        using var f = new ScriptFixture("Label|Start", row, T("go"), "End");
         f.PlayLabel("Start");
         int took = FramesUntil(f, "go");
         Assert.InRange(took, frames, frames + 1);
@@ -62,7 +67,7 @@ public class ScriptWaitTests
     [Fact]
     public void TouchWait_started_with_a_finger_down_waits_for_a_new_press_and_release()
     {
-        using var f = new ScriptFixture(null, "Label|Start", "TouchWait", T("go"), "End");
+        using var f = new ScriptFixture("Label|Start", "TouchWait", T("go"), "End");
         SimulatedInput.SetMouseButton(0, true);
         f.Host.Step();
         f.PlayLabel("Start");
@@ -76,7 +81,7 @@ public class ScriptWaitTests
     [Fact]
     public void TouchWait_answers_a_tap_and_the_enter_key()
     {
-        using var f = new ScriptFixture(null, "Label|Start", "TouchWait", T("a"), "TouchWait", T("b"), "End");
+        using var f = new ScriptFixture("Label|Start", "TouchWait", T("a"), "TouchWait", T("b"), "End");
         var ended = f.PlayLabel("Start");
         f.Host.RunFrames(3);
         SimulatedInput.SetMouseButton(0, true);
@@ -95,10 +100,10 @@ public class ScriptWaitTests
     [Fact]
     public void A_wait_cut_short_by_a_jump_never_resumes()
     {
-        var c = new RecordingContainer();
-        using var f = new ScriptFixture(c,
+        using var f = new ScriptFixture(
             "Label|Start", "ShowSkipButton|1|Skip", "Wait|0.2", T("x"), "End",
             "Label|Skip", "WaitFlag|$Never$|1", "End");
+        var c = f.Add<RecordingContainer>();
         f.PlayLabel("Start");
         c.Skip!();
         f.Host.RunFrames(30);

@@ -7,7 +7,6 @@ using Engine.Animation;
 using Engine.Hosting;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Game.Tests.ui;

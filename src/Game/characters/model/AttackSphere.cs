@@ -1,5 +1,4 @@
 using Engine;
-using Engine.Animation;
 
 namespace Client.Game.Characters.Model;
 

@@ -3,7 +3,6 @@ using Engine;
 using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace Client.Game.Characters.Model;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Animation;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace Client.Game.Characters.Model;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Framework.Observers;
 using Engine;
-using Engine.Tweening;
 
 namespace Client.Framework.Actors;
 

@@ -2,6 +2,7 @@ using Client.Framework.Core;
 using Client.Game.Cameras;
 using Client.Game.Services;
 using Engine;
+using Engine.Platform;
 using Engine.Diagnostics;
 
 namespace Client.Framework.Actors;

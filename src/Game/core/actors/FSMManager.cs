@@ -1,7 +1,5 @@
 using Client.Framework.Core;
-using Engine;
 using Engine.Diagnostics;
-using Engine.Tweening;
 
 namespace Client.Framework.Actors;
 

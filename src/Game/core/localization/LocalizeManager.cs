@@ -2,7 +2,6 @@ using System.Globalization;
 using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Game.Model.Master;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client.Framework.Localizations;

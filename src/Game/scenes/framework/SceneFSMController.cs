@@ -1,6 +1,4 @@
-using Engine;
 using Engine.Diagnostics;
-using Engine.Tweening;
 
 namespace Client.Framework.Scenes;
 

@@ -6,6 +6,7 @@ using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Client.Game.Services;
+using Client.Game.Cameras;
 using Engine;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -66,7 +67,7 @@ public class MainScene : SceneBase
     public GameObject? timeScaleButton;
     public RectTransform? hudRoot;
     public MainSceneHud hud = new();
-    public MainCameraRig? cameraManager;
+    public CameraManager? cameraManager;
     public MainSceneClock clock = new();
     public MainSceneActors actors = new();
 

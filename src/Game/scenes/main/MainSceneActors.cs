@@ -31,7 +31,12 @@ public class MainSceneActors
             Log.Warning("CharaMaster has no row " + charaId);
             return null;
         }
-        var actor = MainScenePlayer.Create(charaId, costumeId, objectRoot);
+        return Adopt(MainScenePlayer.Create(charaId, costumeId, objectRoot), isUser);
+    }
+
+    /// <summary>Takes a character made elsewhere into the list.</summary>
+    public MainScenePlayer Adopt(MainScenePlayer actor, bool isUser)
+    {
         actorList.Add(actor);
         if (isUser) user = actor;
         return actor;

@@ -52,9 +52,10 @@ public class SceneIdle : FSMState<MainScene>
     {
         scene.interstitialCounter -= Time.DeltaTime;
         float left = scene.interstitialCounter;
-        if (left >= 1f && left <= 5f)
+        if (left > 0f && left <= 5f)
         {
-            // Seconds left, rounded up: the line reads 5 first and 1 last.
+            // The last five seconds, each shown as the whole seconds left rounded up: 5 first, 1 last. (Truncating
+            // within 1..5 would show 5 only on a frame landing exactly on it, and never 1 for a whole second.)
             int shown = Math.Clamp((int)MathF.Ceiling(left), 1, 5);
             string text = string.Format(CultureInfo.InvariantCulture, AutoLocalizationService.Convert(MainScene.InterstitialMessage), shown);
             scene.hud.ShowMessage(text, true);

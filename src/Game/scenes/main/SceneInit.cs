@@ -1,4 +1,5 @@
 using System.Numerics;
+using Client.Framework;
 using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Framework.Scenes;
@@ -6,6 +7,7 @@ using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Client.Game.Services;
+using Client.Game.Cameras;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Resources;
@@ -142,7 +144,6 @@ public class SceneInit : FSMState<MainScene>
     void ResourcesReady(MainScene scene)
     {
         if (scene.IsDestroyed) return;
-        WorldStandIn.RegisterMissing(WorldScenes);
         SceneManagerEx.Instance.AddSceneAsync(p => Progress(scene, p), WorldScenes);
         CoinManager.Instance.SetChangeFunction(coins => scene.hud.SetCoin(coins));
         scene.hud.SetCoin(CoinManager.Instance.Coins);
@@ -173,11 +174,18 @@ public class SceneInit : FSMState<MainScene>
         if (index >= 0) scene.ChangeState(nameof(MainScene.State.Script), index);
         else
         {
-            scene.cameraManager?.ChangeSlot(MainCameraRig.FreeSlot, true);
+            scene.cameraManager?.ChangeSlot(CameraSlots.Free, true);
             scene.hud.SetMask(false);
             scene.ChangeState(nameof(MainScene.State.Idle));
         }
         if (!ScriptVar.Instance.IsInt("Progress")) ScriptVar.Instance.SetInt("Progress", 1);
+    }
+
+    static (Vector3 forward, Vector3 right) Flat(Vector3 forward, Vector3 right)
+    {
+        var f = new Vector3(forward.X, 0, forward.Z);
+        var r = new Vector3(right.X, 0, right.Z);
+        return (f.LengthSquared() > 1e-8f ? Vector3.Normalize(f) : Vector3.UnitZ, r.LengthSquared() > 1e-8f ? Vector3.Normalize(r) : Vector3.UnitX);
     }
 
     public void _CreateScene(MainScene scene)
@@ -196,8 +204,9 @@ public class SceneInit : FSMState<MainScene>
         int costumeId = PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(charaId), 0);
         if (MasterManager.Instance.Get<AppearanceMaster>() is { } looks && MasterManager.Instance.Get<CharaMaster>()?.Get(charaId) is { } row
             && looks.Get(row.appearance, costumeId) == null) costumeId = 0;
+        // The player must exist whatever the tables hold: every state reads it.
         var player = scene.actors.CreateCharaActor(charaId, costumeId, true)
-            ?? MainScenePlayer.Create(charaId, costumeId, scene.actors.objectRoot);
+            ?? scene.actors.Adopt(MainScenePlayer.Create(charaId, costumeId, scene.actors.objectRoot), true);
         scene.actor = player;
         controls?.SetActor(player);
         if (PlayerPrefsEx.HasKey(PlayerKeys.UserPosition)) player.WarpPosition(MainScenePlayer.LoadPosition());
@@ -211,17 +220,13 @@ public class SceneInit : FSMState<MainScene>
         var rig = scene.cameraManager;
         if (EngineObject.Alive(rig))
         {
-            rig.SetSlot(MainCameraRig.FreeSlot);
-            rig.AddEvent(MainCameraRig.FreeSlot, () => scene.hud.SetZoomSlider(true), () => scene.hud.SetZoomSlider(false));
-            rig.SetSlot(MainCameraRig.DollySlot);
-            rig.SetSlot(MainCameraRig.BattleSlot);
-            rig.SetSlot(MainCameraRig.VehicleSlot);
-            rig.SetSlot(MainCameraRig.ScenarioSlot);
+            CameraSlots.Register(rig, () => scene.hud.SetZoomSlider(true), () => scene.hud.SetZoomSlider(false), controls);
             rig.SetTarget(player.cachedTransform);
-            rig.ChangeSlot(MainCameraRig.DollySlot, true);
+            // The rail camera's first start collects the camera areas and rails of the world just loaded.
+            rig.ChangeSlot(CameraSlots.Dolly, true);
             rig.SetPosition(player.GetPosition() + StartCameraOffset);
             rig.SetCameraDistance(scene.cameraDistance);
-            if (controls != null) controls.cameraAxes = () => (rig.cacheCameraForward, rig.cacheCameraRight);
+            if (controls != null) controls.cameraAxes = () => Flat(rig.cacheCameraForward, rig.cacheCameraRight);
         }
         player.isObserved = true;
     }

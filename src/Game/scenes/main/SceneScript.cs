@@ -1,6 +1,7 @@
 using Client.Framework.Core;
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
+using Client.Game.Cameras;
 using Engine;
 
 namespace Client.Game.SceneFlow.Main;
@@ -24,7 +25,7 @@ public class SceneScript : FSMState<MainScene>
             if (EngineObject.Alive(rig) && EngineObject.Alive(player))
             {
                 rig.SetTarget(player.cachedTransform);
-                rig.ChangeSlot(MainCameraRig.ScenarioSlot, true, false);
+                rig.ChangeSlot(CameraSlots.Scenario, true, false);
             }
             ScriptEngine.Instance.Play(index, () => Ended(scene, player));
         });
@@ -34,10 +35,10 @@ public class SceneScript : FSMState<MainScene>
     {
         if (scene.IsDestroyed) return;
         var rig = scene.cameraManager;
-        if (EngineObject.Alive(rig) && rig.currentSlotName == MainCameraRig.ScenarioSlot)
+        if (EngineObject.Alive(rig) && rig.currentSlotName == CameraSlots.Scenario)
         {
             if (EngineObject.Alive(player)) rig.SetTarget(player.cachedTransform);
-            rig.ChangeSlot(MainCameraRig.FreeSlot, true, false);
+            rig.ChangeSlot(CameraSlots.Free, true, false);
         }
         scene.ChangeState(nameof(MainScene.State.Idle));
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Framework.Core;
+using Client.Game.Cameras;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -11,7 +12,7 @@ namespace Client.Game.SceneFlow.Main;
 /// through the engine's virtual controls), the menu button and the zoom slider. The on-screen stick widgets and the
 /// action panel belong to the characters' controls; until they exist this hub reads the virtual sticks directly.
 /// </summary>
-public class UserInputController : SystemBehaviour
+public class UserInputController : SystemBehaviour, IMoveStick
 {
     public enum ControllType { AnalogStick = 0, TouchField = 1, None = 2 }
 

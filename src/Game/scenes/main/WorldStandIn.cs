@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Diagnostics;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -12,15 +11,12 @@ namespace Client.Game.SceneFlow.Main;
 /// </summary>
 public static class WorldStandIn
 {
-    public static void RegisterMissing(IEnumerable<string> names)
+    /// <summary>Registers the three world scenes; the world's own builder, registered after, replaces them.</summary>
+    public static void Register()
     {
-        foreach (var name in names)
-        {
-            if (Scenes.IsRegistered(name)) continue;
-            Log.Warning("World scene '" + name + "' is not packaged; flat ground stands in for it.");
-            bool ground = name == SceneNames.School;
-            Scenes.Register(name, _ => { if (ground) BuildGround(); });
-        }
+        Scenes.Register(SceneNames.School, _ => BuildGround());
+        Scenes.Register(SceneNames.House, _ => { });
+        Scenes.Register(SceneNames.Station, _ => { });
     }
 
     static void BuildGround()

@@ -2,7 +2,6 @@ using Client.Framework.Core;
 using Client.Framework.Sounds;
 using Engine;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Client.Framework.Dialog;
 

@@ -3,7 +3,6 @@ using Client.Framework.Core;
 using Client.Framework.Sounds;
 using Engine;
 using Engine.Animation;
-using Engine.Input;
 
 namespace Client.Framework.Observers;
 

@@ -3,7 +3,6 @@ using Client.Framework.Actors;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Tweening;
 
 namespace Game.Tests.core.actors;
 

@@ -1,8 +1,6 @@
 using Client.Framework.Scenes;
-using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
-using Engine.Tweening;
 
 namespace Game.Tests.scenes.framework;
 

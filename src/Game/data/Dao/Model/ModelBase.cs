@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
-using Engine;
 using Engine.Diagnostics;
 
 namespace Client.Framework.Dao.Model;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using Client.Framework;
 using Client.Framework.Dao.Model;
-using Engine.Animation;
 
 namespace Client.Game.Model.Master;
 

@@ -3,10 +3,8 @@ using System.Text.Json;
 using Client.Framework;
 using Client.Framework.Dao.Master;
 using Client.Framework.Dao.Model;
-using Engine;
 using Engine.Animation;
 using Engine.Diagnostics;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.Model.Master;

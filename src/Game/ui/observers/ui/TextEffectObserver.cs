@@ -1,5 +1,4 @@
 using Client.Framework.Core;
-using Engine;
 using Engine.UI;
 
 namespace Client.Framework.Observers.UI;

@@ -1,0 +1,60 @@
+using System.Collections;
+using Client.Framework.Observers;
+using Client.Framework.Pools;
+using Client.Game.Model;
+using Engine;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Client.Game.HUD;
+
+/// <summary>
+/// A speech bubble over a character. The bubble's width follows its text up to <see cref="widthLimit"/>; a longer
+/// line is held at exactly that width and wraps. After its time the bubble empties and goes back to the object pool.
+/// </summary>
+public class TalkWindowContainer : Behaviour
+{
+    public float widthLimit = 150f;
+    public HUDOverlay? hudOverlay;
+    public Graphic? image;
+    public Label? text;
+    public ContentSizeFitter? contentSizeFitter;
+
+    bool _isInitialized;
+    Routine? hideRoutine;
+
+    public void Initialize()
+    {
+        hudOverlay?.SetCamera(HudCamera.Main);
+        _isInitialized = true;
+    }
+
+    public void ShowTalkText(Transform? target, string message, float showTime)
+    {
+        if (IsDestroyed) return;
+        if (!_isInitialized) Initialize();
+        hudOverlay?.SetTarget(target);
+        var bubble = EngineObject.Alive(image) ? image.RectTransform : null;
+        if (EngineObject.Alive(contentSizeFitter)) contentSizeFitter.HorizontalFit = FitMode.PreferredSize;
+        if (EngineObject.Alive(text)) text.Text = AutoLocalizationService.Convert(message ?? "");
+        LayoutRebuilder.ForceRebuildLayoutImmediate(bubble);
+        if (bubble != null && bubble.Width > widthLimit)
+        {
+            if (EngineObject.Alive(contentSizeFitter)) contentSizeFitter.HorizontalFit = FitMode.Unconstrained;
+            bubble.SetSizeWithCurrentAnchors(RectAxis.Horizontal, widthLimit);
+            // The height follows the wrapped text, which needs the new width laid out first.
+            LayoutRebuilder.ForceRebuildLayoutImmediate(bubble);
+            LayoutRebuilder.ForceRebuildLayoutImmediate(bubble);
+        }
+        if (hideRoutine != null) StopRoutine(hideRoutine);
+        hideRoutine = StartRoutine(HideAfter(showTime));
+    }
+
+    IEnumerator HideAfter(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        hideRoutine = null;
+        if (EngineObject.Alive(text)) text.Text = "";
+        ObjectPool.Instance.DestroyPool(GameObject);
+    }
+}
