@@ -13,6 +13,7 @@ public static class GameStartup
     {
         if (HumanoidShowcase.LaunchIfRequested()) return;
         SceneCatalogue.Register();
+        Client.Game.World.WorldScenes.Register();
         // The boot scene's start runs the whole start-up chain (user id, master data, analytics, wallets, input,
         // scenes, localisation) and then hands over to the title.
         Scenes.Load(FirstScene);

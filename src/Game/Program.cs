@@ -26,6 +26,7 @@ public static class Program
         Log.InfoEnabled = Application.IsDebugBuild || options.Verbose;
         // Info lines run to hundreds on a start; the console keeps to what needs attention unless asked.
         Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        Client.Framework.Scenes.Boot.VerboseLog = options.Verbose;
 
         if (options.Headless)
         {

@@ -108,6 +108,12 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
+    // Transparent renderers draw back to front. The comparison reads the camera position from a field, so sorting
+    // makes no closure per camera and frame.
+    static Vector3 sortOrigin;
+    static readonly Comparison<MeshRenderer> farthestFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, sortOrigin).CompareTo(Vector3.DistanceSquared(a.Transform.Position, sortOrigin));
+
     [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
@@ -162,7 +168,8 @@ internal static unsafe class RaylibRenderer
             if (r.Mesh == null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             (r.Material.Blend == BlendMode.Transparent ? transparent : opaque).Add(r);
         }
-        transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, pos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, pos)));
+        sortOrigin = pos;
+        transparent.Sort(farthestFirst);
 
         Raylib.BeginMode3D(rlCam);
         Rlgl.DisableBackfaceCulling();

@@ -11,6 +11,5 @@ public static class SceneCatalogue
         Scenes.Register(SceneNames.Boot, _ => new GameObject(SceneNames.Boot).AddComponent<BootScene>());
         Scenes.Register(SceneNames.Title, TitleSceneLayout.Build);
         Scenes.Register(SceneNames.Main, MainSceneLayout.Build);
-        WorldStandIn.Register();
     }
 }
