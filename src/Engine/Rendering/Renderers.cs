@@ -7,6 +7,9 @@ public enum BlendMode { Opaque, Transparent }
 /// <summary>Colour and optional texture of a surface; lit by the scene light unless <see cref="Unlit"/>.</summary>
 public sealed class Material
 {
+    /// <summary>For logs and statistics.</summary>
+    public string Name { get; set; } = "Material";
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>A texture handle from the resources (see <c>Texture</c>), or null for plain colour.</summary>
@@ -78,7 +81,33 @@ public sealed class Light : Component
 public static class RenderSettings
 {
     public static Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>The sky straight up; cameras that clear to the sky draw a gradient down to <see cref="SkyHorizonColor"/>.</summary>
     public static Color SkyColor { get; set; } = new(0.55f, 0.72f, 0.92f);
+
+    public static Color SkyHorizonColor { get; set; } = new(0.8f, 0.87f, 0.94f);
+
+    /// <summary>Distance fog: surfaces fade toward the horizon colour between <see cref="FogStart"/> and <see cref="FogEnd"/> metres.</summary>
+    public static bool Fog { get; set; }
+
+    public static float FogStart { get; set; } = 60f;
+
+    public static float FogEnd { get; set; } = 300f;
+
+    /// <summary>Smooths the edges of the drawn frame with a post-process pass (multisampling is not offered everywhere).</summary>
+    public static bool AntiAliasing { get; set; } = true;
+
+    static RenderSettings() => Runtime.AfterReset += Reset;
+
+    static void Reset()
+    {
+        AmbientColor = new(0.4f, 0.4f, 0.45f);
+        SkyColor = new(0.55f, 0.72f, 0.92f);
+        SkyHorizonColor = new(0.8f, 0.87f, 0.94f);
+        Fog = false;
+        FogStart = 60f;
+        FogEnd = 300f;
+    }
 }
 
 /// <summary>A perspective or orthographic camera. Screen points have their origin at the bottom-left.</summary>

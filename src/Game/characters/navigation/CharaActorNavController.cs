@@ -198,8 +198,10 @@ public class CharaActorNavController : SystemBehaviour
                 requestAddCache = false;
                 NavMeshManager.Instance.AddNavMeshCache(cacheStart, cacheGoal, agent.Path, AreaMask);
             }
-            if (!IsReached) offset = SteeringOffset(SteeringCorner(walkSpeed * Time.DeltaTime), walkSpeed * Time.DeltaTime);
-            if (IsWarpRouteReached)
+            // Without a trip under way there is no path to follow (steering to a stale goal would walk to it).
+            if (moveStep != MoveStep.None && !IsReached) offset = SteeringOffset(SteeringCorner(walkSpeed * Time.DeltaTime), walkSpeed * Time.DeltaTime);
+            // Arrived with no trip under way, there is nothing to start again: the goal stays reached until a new trip.
+            if (moveStep != MoveStep.None && IsWarpRouteReached)
             {
                 if (moveStep == MoveStep.MoveToGoal) { moveStep = MoveStep.None; offset = Vector3.Zero; }
                 else SetDestination(finalGoal, isReset: false, isDirectMove: false);
@@ -210,10 +212,11 @@ public class CharaActorNavController : SystemBehaviour
 
     Vector3 SteeringCorner(float step)
     {
+        // The first corner is the agent's own place snapped onto the mesh, which can lie a little behind the body.
         var corners = agent!.Corners;
         if (corners.Count == 0) return LastCorner;
         var here = actor!.cachedTransform.Position;
-        for (int i = 0; i < corners.Count; i++)
+        for (int i = 1; i < corners.Count; i++)
             if (FlatDistance(here, corners[i]) >= step) return corners[i];
         return corners[^1];
     }
