@@ -74,7 +74,7 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
             bustUpFrame?.SetActive(portrait);
             // The message takes the portrait's place when there is none.
             if (EngineObject.Alive(scenarioWindow.messageText))
-                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 180 : 40, -30);
+                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 170 : 40, -30);
         }
         if (message.Length > 0) SoundManager.Instance.PlaySE(TalkSound, 0);
         RectTransform.Of(scenarioWindow.cachedObject).AnchoredPosition = new Vector2(0, row.arg3 == "Upper" ? UpperWindowY : 0);
