@@ -6,7 +6,6 @@ using Client.Framework.Sounds;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.Rendering;
