@@ -269,6 +269,23 @@ public class MainSceneContainerTests
         Assert.Equal(0f, c.narrationText.Color.A, 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_skip_while_a_line_waits_for_its_tap_leaves_no_catcher_over_the_screen(int framesBeforeSkip)
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowSkipButton|1|Start_Skip", "ShowText|||||||一つ目", "ShowText|0|TouchWait|||||二つ目", "End",
+            "Label|Start_Skip", "CloseText", "ShowSkipButton|0", "End");
+        var c = f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(framesBeforeSkip);
+        c.OnClickSkipButton();
+        Assert.True(ended());
+        f.Host.RunFrames(3);
+        Assert.False(c.touchableObject!.cachedObject.ActiveSelf);
+        Assert.False(c.tapMark!.ActiveSelf);
+    }
+
     [Fact]
     public void The_skip_button_shows_and_its_press_jumps_to_the_clean_up()
     {
