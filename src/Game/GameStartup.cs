@@ -15,6 +15,7 @@ public static class GameStartup
     {
         if (HumanoidShowcase.LaunchIfRequested()) return;
         Scenes.Register(FirstScene, BuildShowcase);
+        Client.Game.World.WorldScenes.Register();
         // The whole start-up chain runs first (user id, master data, analytics, wallets, input, scenes,
         // localisation); the first scene is loaded from its continuation.
         var loader = new GameObject("Launcher").AddComponent<Launcher>();

@@ -26,10 +26,10 @@ public static partial class Localizer
 
     /// <summary>
     /// Files whose Japanese texts are never translated: the language names (each shown in its own language) and
-    /// the board-game reference tables that no screen shows.
+    /// the board-game reference tables that no screen shows, and the expression reader's error texts (logged only).
     /// </summary>
     static readonly string[] UntranslatedFiles =
-        ["LocalizationTables.cs", "AutoLocalizationService.cs", "ShogiConfig.cs"];
+        ["LocalizationTables.cs", "AutoLocalizationService.cs", "ShogiConfig.cs", "Calc.cs"];
 
     [GeneratedRegex(@"[\u3040-\u30ff\u3400-\u9fff]")]
     private static partial Regex Japanese();

@@ -39,7 +39,6 @@ public static class Validator
         ("ItemMaster", "type", typeof(ItemModel.ItemType), false),
         ("ShopMaster", "shopType", typeof(ShopModel.ShopType), false),
         ("AchievementMaster", "achievedType", typeof(AchievementModel.AchievedType), false),
-        ("ScriptCommandMaster", "command", typeof(ScriptCommandModel.Command), false),
         ("RemoteConfigMaster", "valueType", typeof(RemoteConfigModel.ValueType), true),
     ];
 
@@ -81,9 +80,14 @@ public static class Validator
                     problems.Add($"{table} id {row}: {column} {value} has no {target} row with {targetColumn} {value}");
         }
         var charaIds = Cells(tables, "CharaMaster", "id").Select(c => c.value).ToHashSet();
-        foreach (var (row, value) in Cells(tables, "ProgressMaster", "bossIds"))
-            foreach (var boss in (value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-                if (!charaIds.Contains(boss)) problems.Add($"ProgressMaster id {row}: boss {boss} is no CharaMaster id");
+        // Until the roster has rows, stages may name bosses the roster will bring.
+        if (charaIds.Count > 0)
+        {
+            foreach (var (row, value) in Cells(tables, "ProgressMaster", "bossIds"))
+                foreach (var boss in (value ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                    if (!charaIds.Contains(boss)) problems.Add($"ProgressMaster id {row}: boss {boss} is no CharaMaster id");
+        }
+        ScriptChecks.Check(tables, folder, problems);
         return problems;
     }
 

@@ -120,6 +120,10 @@ public sealed class GameObject : EngineObject
         return list;
     }
 
+    /// <summary>Adds the components of type T on this object and below to <paramref name="results"/>, without clearing it.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;

@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
                 frames++;
             }
             last = maxFrames > 0 && frames >= maxFrames;
+            ScreenCapture.ServePending(Capture);
             if (last && screenshotPath != null) Capture(screenshotPath);
             Raylib.EndDrawing();
         }

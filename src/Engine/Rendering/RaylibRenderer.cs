@@ -60,6 +60,7 @@ internal static unsafe class RaylibRenderer
     static readonly Dictionary<Mesh, (int revision, RlMesh mesh)> meshes = new();
     static readonly Dictionary<string, Texture2D> textures = new();
     static readonly List<MeshRenderer> opaque = new(), transparent = new();
+    static readonly List<Camera> cameras = new();
     static Shader shader;
     static RlMaterial material;
     static bool ready;
@@ -107,18 +108,26 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
+    // Transparent renderers draw back to front. The comparison reads the camera position from a field, so sorting
+    // makes no closure per camera and frame.
+    static Vector3 sortOrigin;
+    static readonly Comparison<MeshRenderer> farthestFirst = static (a, b) =>
+        Vector3.DistanceSquared(b.Transform.Position, sortOrigin).CompareTo(Vector3.DistanceSquared(a.Transform.Position, sortOrigin));
+
     [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
         if (!Enabled) return;
         EnsureReady();
-        var cameras = EngineObject.FindObjectsOfType<Camera>().Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToList();
+        Camera.GetDrawOrder(cameras);
         bool clearedScreen = false;
         foreach (var cam in cameras)
         {
+            cam.LastDrawnFrame = Time.FrameCount;
             if (cam.TargetTexture is { } target)
             {
                 var rt = (RenderTexture2D)(target.BackendHandle ??= Raylib.LoadRenderTexture(target.Width, target.Height));
+                target.LastDrawnFrame = Time.FrameCount;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
                 DrawWorld(cam);
@@ -159,7 +168,8 @@ internal static unsafe class RaylibRenderer
             if (r.Mesh == null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             (r.Material.Blend == BlendMode.Transparent ? transparent : opaque).Add(r);
         }
-        transparent.Sort((a, b) => Vector3.DistanceSquared(b.Transform.Position, pos).CompareTo(Vector3.DistanceSquared(a.Transform.Position, pos)));
+        sortOrigin = pos;
+        transparent.Sort(farthestFirst);
 
         Raylib.BeginMode3D(rlCam);
         Rlgl.DisableBackfaceCulling();

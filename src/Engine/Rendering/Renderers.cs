@@ -7,6 +7,9 @@ public enum BlendMode { Opaque, Transparent }
 /// <summary>Colour and optional texture of a surface; lit by the scene light unless <see cref="Unlit"/>.</summary>
 public sealed class Material
 {
+    /// <summary>For logs and statistics.</summary>
+    public string Name { get; set; } = "Material";
+
     public Color Color { get; set; } = Color.White;
 
     /// <summary>A texture handle from the resources (see <c>Texture</c>), or null for plain colour.</summary>
@@ -78,7 +81,33 @@ public sealed class Light : Component
 public static class RenderSettings
 {
     public static Color AmbientColor { get; set; } = new(0.4f, 0.4f, 0.45f);
+
+    /// <summary>The sky straight up; cameras that clear to the sky draw a gradient down to <see cref="SkyHorizonColor"/>.</summary>
     public static Color SkyColor { get; set; } = new(0.55f, 0.72f, 0.92f);
+
+    public static Color SkyHorizonColor { get; set; } = new(0.8f, 0.87f, 0.94f);
+
+    /// <summary>Distance fog: surfaces fade toward the horizon colour between <see cref="FogStart"/> and <see cref="FogEnd"/> metres.</summary>
+    public static bool Fog { get; set; }
+
+    public static float FogStart { get; set; } = 60f;
+
+    public static float FogEnd { get; set; } = 300f;
+
+    /// <summary>Smooths the edges of the drawn frame with a post-process pass (multisampling is not offered everywhere).</summary>
+    public static bool AntiAliasing { get; set; } = true;
+
+    static RenderSettings() => Runtime.AfterReset += Reset;
+
+    static void Reset()
+    {
+        AmbientColor = new(0.4f, 0.4f, 0.45f);
+        SkyColor = new(0.55f, 0.72f, 0.92f);
+        SkyHorizonColor = new(0.8f, 0.87f, 0.94f);
+        Fog = false;
+        FogStart = 60f;
+        FogEnd = 300f;
+    }
 }
 
 /// <summary>A perspective or orthographic camera. Screen points have their origin at the bottom-left.</summary>
@@ -93,7 +122,12 @@ public sealed class Camera : Component
 
     /// <summary>Whether objects of this layer are drawn by this camera.</summary>
     public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>Cameras draw in rising depth; a later camera draws over an earlier one.</summary>
     public float Depth { get; set; }
+
+    /// <summary>The frame this camera last drew the world in, or -1.</summary>
+    public int LastDrawnFrame { get; internal set; } = -1;
     public Color BackgroundColor { get; set; } = RenderSettings.SkyColor;
     public bool ClearColor { get; set; } = true;
 
@@ -105,9 +139,10 @@ public sealed class Camera : Component
         get
         {
             Camera? best = null;
-            foreach (var c in EngineObject.FindObjectsOfType<Camera>())
+            // Read straight from the kernel's list: a found-objects list per call would cost an allocation each time.
+            foreach (var component in Runtime.AllComponents)
             {
-                if (!c.IsActiveAndEnabled) continue;
+                if (component is not Camera c || !Runtime.IsFindable(c, false) || !c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 best ??= c;
             }
@@ -168,6 +203,18 @@ public sealed class Camera : Component
         var dir = Orthographic ? Transform.Forward : Vector3.Normalize(near - origin);
         return new Ray(origin, dir);
     }
+
+    /// <summary>
+    /// The cameras that draw this frame, in drawing order: by <see cref="Depth"/>, and by creation where depths are
+    /// equal, so the order never changes from one frame to the next. Each one is one pass over the world.
+    /// </summary>
+    public static void GetDrawOrder(List<Camera> into)
+    {
+        into.Clear();
+        foreach (var component in Runtime.AllComponents)
+            if (component is Camera c && Runtime.IsFindable(c, false) && c.IsActiveAndEnabled) into.Add(c);
+        into.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.InstanceId.CompareTo(b.InstanceId));
+    }
 }
 
 /// <summary>An off-screen colour target a camera can draw into.</summary>
@@ -175,5 +222,9 @@ public sealed class RenderTarget(int width, int height)
 {
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>The frame a camera last drew into this target, or -1.</summary>
+    public int LastDrawnFrame { get; internal set; } = -1;
+
     internal object? BackendHandle { get; set; }
 }

@@ -281,7 +281,8 @@ public sealed class ScriptEngine : SceneSingleton<ScriptEngine>
         try { handler(row); }
         catch (Exception e)
         {
-            Log.Error(string.Format(CultureInfo.InvariantCulture, "[ScriptEngine] row {0} {1}: {2}", row.id, name, e.Message));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "[ScriptEngine] row {0} {1} failed", row.id, name));
+            Log.Exception(e, this);
             if (token == playToken) Finish();
         }
     }

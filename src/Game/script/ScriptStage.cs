@@ -63,9 +63,9 @@ public interface IScriptCamera
 }
 
 /// <summary>
-/// The one place where scenario commands meet character and camera code. Scenes that own the real managers set
-/// <see cref="Cast"/> and <see cref="Camera"/>; until then the stand-ins work on tagged scene objects and the main
-/// camera, so scenarios play in any scene.
+/// The one place where scenario commands meet character and camera code: the scene's actor manager and camera
+/// manager when it has them; otherwise stand-ins that work on tagged scene objects and the main camera, so scenarios
+/// play in any scene.
 /// </summary>
 public static class ScriptStage
 {
@@ -74,15 +74,21 @@ public static class ScriptStage
 
     static ScriptStage() => Runtime.AfterReset += Reset;
 
+    static readonly SceneCast sceneCast = new();
+    static readonly CameraManagerRig managerRig = new();
+    static MainCameraRig? standInRig;
+
+    /// <summary>A cast set by the scene, else the scene's actor manager with tagged objects as a fallback.</summary>
     public static IScriptCast Cast
     {
-        get => cast ??= new TaggedCast();
+        get => cast ?? sceneCast;
         set => cast = value;
     }
 
+    /// <summary>A rig set by the scene, else the scene's camera manager when it has one, else the main camera.</summary>
     public static IScriptCamera Camera
     {
-        get => camera ??= new MainCameraRig();
+        get => camera ?? (Client.Game.Cameras.CameraManager.HasInstance ? managerRig : standInRig ??= new MainCameraRig());
         set => camera = value;
     }
 
@@ -91,6 +97,7 @@ public static class ScriptStage
     {
         cast = null;
         camera = null;
+        standInRig = null;
     }
 }
 

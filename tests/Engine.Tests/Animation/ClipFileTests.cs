@@ -41,6 +41,7 @@ public sealed class ClipFileTests
     [InlineData("""{"name": "A", "length": 1, "events": [{"time": 1e39, "function": "AnimationEnd"}]}""")]
     public void A_broken_clip_is_logged_and_answers_null(string json)
     {
+        using var errors = LogCapture.ExpectErrors();
         Log.EchoToConsole = false;
         try { Assert.Null(AnimationClipIO.Parse(json)); }
         finally { Log.EchoToConsole = true; }
@@ -49,6 +50,7 @@ public sealed class ClipFileTests
     [Fact]
     public void A_missing_file_answers_null_and_events_outside_the_clip_are_clamped()
     {
+        using var errors = LogCapture.ExpectErrors();
         Log.EchoToConsole = false;
         try { Assert.Null(AnimationClips.LoadFile(Path.Combine(Path.GetTempPath(), "no-such-clip.json"))); }
         finally { Log.EchoToConsole = true; }

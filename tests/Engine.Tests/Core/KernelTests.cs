@@ -120,7 +120,7 @@ public class KernelTests
     public void An_exception_in_one_behaviour_is_logged_and_the_others_go_on()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         new GameObject("bad").AddComponent<Thrower>();
         var c = new GameObject("good").AddComponent<Counter>();
         host.RunFrames(3);
@@ -191,7 +191,7 @@ public class KernelTests
     public void Loading_an_unknown_scene_logs_and_changes_nothing()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var before = Scenes.ActiveScene;
         Scenes.Load("NoSuchScene");
         Assert.Null(Scenes.LoadAsync("NoSuchScene"));

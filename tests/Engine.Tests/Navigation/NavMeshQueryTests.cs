@@ -143,6 +143,7 @@ public class NavMeshQueryTests
     [InlineData(-1)]    // a link that points past the last polygon
     public void Damaged_mesh_file_is_refused(int cutAt)
     {
+        using var errors = LogCapture.ExpectErrors();
         using var host = new HeadlessHost();
         Log.EchoToConsole = false;
         try
@@ -173,7 +174,7 @@ public class NavMeshQueryTests
     public void Mesh_file_whose_index_would_not_fit_is_refused_before_allocating(string damage)
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var mesh = NavMeshBuilder.Build(NavWorlds.TwoRooms());
         using var buffer = new MemoryStream();
         NavMeshSerializer.Write(mesh, buffer);

@@ -182,7 +182,7 @@ public class SettingsStoreTests
         string path = Path.Combine(host.DataDir, "damaged.db");
         Damage(path, damage);
 
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         int kept;
         using (var db = new SettingsDatabase(path))
         {
@@ -212,7 +212,7 @@ public class SettingsStoreTests
         using var host = new HeadlessHost();
         string path = Path.Combine(host.DataDir, "folder.db");
         Directory.CreateDirectory(path);
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         using (var db = new SettingsDatabase(path))
         {
             Assert.False(db.IsPersistent);

@@ -205,6 +205,7 @@ public class TweenTests
     [Fact]
     public void A_throwing_callback_is_logged_and_the_tween_goes_on()
     {
+        using var errors = LogCapture.ExpectErrors();
         using var host = new HeadlessHost();
         Log.EchoToConsole = false;
         try
@@ -223,6 +224,7 @@ public class TweenTests
     public void A_failing_setter_takes_only_its_own_tween_down()
     {
         using var host = new HeadlessHost();
+        using var expected = LogCapture.ExpectErrors("broken setter");
         Log.EchoToConsole = false;
         int errors = 0;
         void OnLog(LogEntry e) { if (e.Level == LogLevel.Error) errors++; }

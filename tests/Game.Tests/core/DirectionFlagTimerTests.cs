@@ -113,6 +113,7 @@ public class DataStrageTests : IDisposable
     [Fact]
     public void Typed_values_with_defaults_and_mismatches()
     {
+        using var errors = LogCapture.ExpectErrors();
         Log.EchoToConsole = false;
         try
         {
@@ -229,6 +230,7 @@ public class GetSafeComponentTests : IDisposable
     [Fact]
     public void A_missing_component_is_logged_and_answered_with_none()
     {
+        using var errors = LogCapture.ExpectErrors();
         var go = new GameObject("holder");
         var store = go.AddComponent<DataStrage>();
         var lines = new List<LogEntry>();

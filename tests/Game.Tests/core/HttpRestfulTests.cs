@@ -146,6 +146,7 @@ public class HttpRestfulTests
     [Fact]
     public void A_throwing_callback_is_logged_and_still_frees_its_runner()
     {
+        using var errors = LogCapture.ExpectErrors();
         using var f = new Fixture();
         f.Host.Step();
         var req = Restful.Instance.GET("http://127.0.0.1/x", _ => throw new InvalidOperationException("caller bug"));

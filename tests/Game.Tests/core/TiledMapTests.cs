@@ -148,6 +148,7 @@ public class TiledMapTests : IDisposable
     [Fact]
     public void A_missing_file_or_a_bad_text_keeps_the_previous_map()
     {
+        using var errors = LogCapture.ExpectErrors();
         var before = Map;
         var lines = new List<LogEntry>();
         Log.Captured += lines.Add;

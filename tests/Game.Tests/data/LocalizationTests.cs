@@ -49,7 +49,7 @@ public class LocalizationTests
     public void Keyed_texts_break_lines_fill_placeholders_and_survive_bad_formats()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Load(f);
         LocalizeConfig.systemLanguage = SystemLanguage.English;
         var lm = LocalizeManager.Instance;

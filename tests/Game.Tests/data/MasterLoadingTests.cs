@@ -121,7 +121,7 @@ public class MasterLoadingTests
     public void A_cache_copy_that_does_not_build_is_copied_again_at_the_next_start()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         f.Root(("LevelMaster", 1));
         f.Table("LevelMaster", Levels);
         Assert.True(f.Boot());
@@ -153,7 +153,7 @@ public class MasterLoadingTests
     public void The_server_loader_refuses_plain_http_and_names_that_are_no_tables()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var loader = new Client.Framework.Dao.Loader.ServerDaoLoader();
         loader.Initialize();
         bool? answer = null;
@@ -251,7 +251,7 @@ public class ServerLoaderTests
     public void A_reply_that_is_not_a_table_never_replaces_the_cache()
     {
         using var f = new MasterFixture();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Http.Transport = new ScriptedTransport(_ => (200, "<html>maintenance</html>", ""));
         Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = Base;
         try

@@ -56,14 +56,14 @@ public class MasterTableTests
     [InlineData("""[{"id":1,"speed":-1000000000000000000000000000000000000000}]""")]
     public void A_bad_cell_a_repeated_key_or_a_stray_element_fails_the_whole_table(string json)
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Assert.Throws<MasterDataException>(() => new CellTable(Rows(json)));
     }
 
     [Fact]
     public void The_failure_line_names_type_member_property_and_value()
     {
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         Assert.Throws<MasterDataException>(() => new CellTable(Rows("""[{"id":1,"hp":""}]""")));
         Assert.Contains("[マスターデータのエラー] type:Game.Tests.data.MasterTableTests+Cells / key:hp / pi:System.Int32 hp / value:", log.Messages);
     }

@@ -19,6 +19,7 @@ public class MasterToolTests
     [InlineData("LevelMaster", """[{"id":1,"hp":"many"}]""", "does not convert")]
     public void Broken_tables_are_caught(string table, string json, string expected)
     {
+        using var errors = LogCapture.ExpectErrors();
         string folder = Path.Combine(Path.GetTempPath(), "gablewood-validate-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         try

@@ -101,7 +101,7 @@ public class BootTests
     public void Without_a_table_of_tables_the_scene_still_starts_and_nothing_fails_later()
     {
         using var f = new MasterFixture();       // no RootMaster at all
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
 
         var scene = Run(f);
         Assert.True(scene.ServicesReadyAtContinuation);
@@ -161,7 +161,7 @@ public class BootTests
             Client.Framework.Dao.Loader.ServerDaoLoader.ServerBaseAddress = "https://127.0.0.1:9";
             Http.Transport = transport;
             Client.Framework.Dao.MasterManager.Instance.serverMode = Client.Framework.Dao.MasterManager.LoaderType.Server;
-            using var log = new LogCapture();
+            using var log = LogCapture.ExpectErrors();
             var scene = new SceneStandIn();
             scene.Start();
             Assert.True(f.Host.RunUntil(() => scene.Continued > 0, startsWithin));
@@ -188,7 +188,7 @@ public class BootTests
             Boot.ItemStoresInitializer = () => calls++;
             Boot.InitializeItemStores();
             Boot.ItemStoresInitializer = () => throw new InvalidOperationException("broken store");
-            using (new LogCapture()) Boot.InitializeItemStores();
+            using (LogCapture.ExpectErrors()) Boot.InitializeItemStores();
         }
         finally { Boot.ItemStoresInitializer = old; }
         Assert.Equal(1, calls);

@@ -292,7 +292,7 @@ public class SceneManagerTests
     public void An_unknown_scene_in_an_additive_list_is_skipped_and_the_report_still_ends_at_one()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var scenes = new LoadCounter("ComboScene");
         var reports = new List<float>();
         SceneManagerEx.Instance.AddSceneAsync(reports.Add, "NoSuchScene", "ComboScene");

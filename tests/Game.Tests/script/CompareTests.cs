@@ -36,6 +36,7 @@ public class CompareTests
     [InlineData("1 + 1 == 2", false)]
     public void Conditions_join_strictly_left_to_right(string formula, bool expected)
     {
+        using var errors = LogCapture.ExpectErrors();
         using var host = new HeadlessHost();
         ScriptVar.Instance.SetInt("A", 3);
         ScriptVar.Instance.SetInt("Zero", 0);
@@ -47,7 +48,7 @@ public class CompareTests
     public void A_character_outside_the_alphabet_is_reported_and_counts_as_false()
     {
         using var host = new HeadlessHost();
-        using var logs = new LogCapture();
+        using var logs = LogCapture.ExpectErrors();
         Assert.False(Compare.Analyze("$A$ == 1 # note"));
         Assert.Contains(logs.Messages, m => m.Contains("unknown letter: #"));
         var analyzer = new Compare.Analyzer();

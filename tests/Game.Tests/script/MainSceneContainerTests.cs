@@ -286,3 +286,24 @@ public class MainSceneContainerTests
         Assert.False(c.scenarioWindow!.IsActive());
     }
 }
+
+public class CameraManagerSeamTests
+{
+    [Fact]
+    public void With_a_camera_manager_the_talk_window_shows_its_close_up_and_camera_rows_reach_it()
+    {
+        using var f = new ScriptFixture("Label|Start", "Camera|Scenario|201|0|0,2,-4|0,1,0|40", "ShowText|201||||||よう、新入り。", "End");
+        var cameras = Client.Game.Cameras.CameraManager.Instance;
+        Client.Game.Cameras.CameraSlots.Register(cameras);
+        var c = f.AddMain();
+        var boss = new GameObject("Boss").AddComponent<ScriptActorTag>();
+        boss.charaId = 201;
+        boss.charaName = "番長";
+        Assert.True(f.PlayLabel("Start")());
+        Assert.Same(boss.Transform, cameras.bustUpTarget);
+        Assert.NotNull(cameras.bustUpTexture);
+        Assert.Same(cameras.bustUpTexture, c.bustUpImage!.Texture);
+        Assert.True(c.bustUpFrame!.ActiveSelf);
+        Assert.Equal("Scenario", cameras.GetCurrentSlot());
+    }
+}

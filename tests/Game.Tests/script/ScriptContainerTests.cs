@@ -78,6 +78,7 @@ public class ScriptContainerTests
     [Fact]
     public void SetObject_defaults_to_facing_forward_at_scale_one_and_a_missing_key_is_logged()
     {
+        using var errors = LogCapture.ExpectErrors();
         using var f = Fixture("Label|Start",
             "CreateObject|1|" + Prop + "|0,0,0|1,0,0|3,3,3",
             "SetObject|1|4,0,4",

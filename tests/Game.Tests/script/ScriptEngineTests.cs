@@ -135,6 +135,7 @@ public class ScriptEngineTests
     [Fact]
     public void Passive_conditions_pick_the_first_row_that_holds_and_a_malformed_one_is_false()
     {
+        using var errors = LogCapture.ExpectErrors();
         using var f = new ScriptFixture(
             "PC_SceneLoad|$Done$ == 1", "End",
             "PC_SceneLoad|1 == 1 #", "End",
@@ -182,6 +183,7 @@ public class ScriptEngineTests
     [MemberData(nameof(Faults))]
     public void A_structural_fault_ends_the_script_closes_its_screens_and_runs_the_end_actions(string[] rows, string error)
     {
+        using var errors = LogCapture.ExpectErrors(error);
         using var f = new ScriptFixture(rows);
         var c = f.Add<RecordingContainer>();
         var ended = f.PlayLabel("Start");
@@ -196,6 +198,7 @@ public class ScriptEngineTests
     [Fact]
     public void Playing_from_no_row_ends_at_once_and_a_covered_screen_is_uncovered()
     {
+        using var errors = LogCapture.ExpectErrors();
         using var f = new ScriptFixture(T("a"), "End");
         f.Add<RecordingContainer>();
         SceneManagerEx.Instance.FadeOut(0);
@@ -218,6 +221,7 @@ public class ScriptEngineTests
     [InlineData("ShowSkipButton|1|NoLabel")]
     public void A_row_that_cannot_run_is_logged_and_passed_over(string row)
     {
+        using var errors = LogCapture.ExpectErrors();
         using var f = new ScriptFixture("Label|Start", T("a"), row, T("b"), "End");
         f.Add<RecordingContainer>();
         var ended = f.PlayLabel("Start");

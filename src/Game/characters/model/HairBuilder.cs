@@ -60,6 +60,7 @@ public static class HairBuilder
     {
         var root = new GameObject("Hairs");
         root.AddComponent<SpringBone>();
+        root.AddComponent<HairBoneContainer>();
         var folder = new GameObject(PartsFolder);
         folder.Transform.SetParent(root.Transform, false);
         var baseColor = new Color(0.25f, 0.15f, 0.1f);

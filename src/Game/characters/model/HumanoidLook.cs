@@ -3,6 +3,9 @@ using Engine.Rendering;
 
 namespace Client.Game.Characters.Model;
 
+/// <summary>Cuts of the hair modelled on the head itself: the family's default, or one of these.</summary>
+public enum HairStyle { Default = 0, Buzz = 1, Mop = 2, Spiky = 3, Bald = 4, Pompadour = 5, Slick = 6, Parted = 7 }
+
 /// <summary>What the builder makes: the family, proportions and the costume's colours.</summary>
 public sealed record HumanoidLook
 {
@@ -31,6 +34,9 @@ public sealed record HumanoidLook
 
     /// <summary>Face texture name in the family's "Faces/" folder.</summary>
     public string Face { get; init; } = "f01_face_00_m";
+
+    /// <summary>The cut of a boy's, man's or delinquent's own hair (girls wear hair parts instead).</summary>
+    public HairStyle Hairstyle { get; init; } = HairStyle.Default;
 
     /// <summary>Girls only: hair parts shown when the builder attaches a hair object itself (null: none attached).</summary>
     public string[]? HairParts { get; init; }

@@ -152,15 +152,40 @@ internal sealed class ModelMeshes
         var bone = h.Head;
         Head(skinSlot, bone, Mesh.Sphere, new Vector3(0, 0.13f * hs, 0), new Vector3(2 * r, 2.1f * r, 2 * r), null, "Skull");
         Head(faceSlot, bone, Shapes.SpherePatch(-62, 62, -58, -58, 40), new Vector3(0, 0.13f * hs, 0), new Vector3(r * 1.012f, r * 1.062f, r * 1.012f), null, "FacePlate");
-        switch (look.Type)
+        var style = look.Hairstyle;
+        if (style == HairStyle.Default)
+            style = look.Type switch { CharaType.Yankee => HairStyle.Pompadour, CharaType.Girl => HairStyle.Default, _ => HairStyle.Parted };
+        var cap = new Vector3(0, 0.135f * hs, -0.004f);
+        switch (style)
         {
-            case CharaType.Boy:
-                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 30, -40, 90, 8, 20), new Vector3(0, 0.135f * hs, -0.004f), new Vector3(r * 1.09f, r * 1.12f, r * 1.1f));
+            case HairStyle.Parted:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 30, -40, 90, 8, 20), cap, new Vector3(r * 1.09f, r * 1.12f, r * 1.1f));
                 Head(hairSlot, bone, Mesh.Sphere, new Vector3(0.03f * hs, 0.235f * hs, 0.1f * hs), new Vector3(0.16f, 0.06f, 0.08f) * hs, new Vector3(-20, 0, 12));
                 break;
-            case CharaType.Yankee:
+            case HairStyle.Buzz:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 42, -10, 90, 8, 20), cap, new Vector3(r * 1.03f, r * 1.05f, r * 1.04f));
+                break;
+            case HairStyle.Mop:
+                // Thick all round, over the ears and the nape, a heavy fringe.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 22, -62, 90, 8, 20), cap, new Vector3(r * 1.14f, r * 1.16f, r * 1.15f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.225f * hs, 0.095f * hs), new Vector3(0.24f, 0.07f, 0.1f) * hs, new Vector3(-25, 0, 0));
+                break;
+            case HairStyle.Spiky:
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 32, -35, 90, 8, 20), cap, new Vector3(r * 1.08f, r * 1.1f, r * 1.09f));
+                foreach (var (x, z, tilt) in new[] { (-0.06f, 0.02f, 25f), (0.06f, 0.02f, -25f), (0f, 0.07f, 0f), (0f, -0.05f, 0f), (-0.04f, -0.08f, 20f), (0.04f, -0.08f, -20f) })
+                    Head(hairSlot, bone, Shapes.Limb(0.035f * hs, 0.004f, 0.11f * hs, 6), new Vector3(x * hs, 0.26f * hs, z * hs), Vector3.One,
+                        new Vector3(180 - z * 300, 0, tilt));
+                break;
+            case HairStyle.Bald:
+                break;
+            case HairStyle.Slick:
+                // Combed flat and straight back, glossy over the crown.
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 38, -30, 90, 8, 20), cap, new Vector3(r * 1.06f, r * 1.08f, r * 1.1f));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.2f * hs, -0.1f * hs), new Vector3(0.22f, 0.12f, 0.16f) * hs, new Vector3(20, 0, 0));
+                break;
+            case HairStyle.Pompadour:
                 // A swept-back pompadour: the silhouette reads from across the schoolyard.
-                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 40, -30, 90, 8, 20), new Vector3(0, 0.135f * hs, -0.004f), new Vector3(r * 1.07f, r * 1.1f, r * 1.08f));
+                Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 40, -30, 90, 8, 20), cap, new Vector3(r * 1.07f, r * 1.1f, r * 1.08f));
                 Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.27f * hs, 0.06f * hs), new Vector3(0.2f, 0.13f, 0.3f) * hs, new Vector3(-18, 0, 0));
                 Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.31f * hs, 0.15f * hs), new Vector3(0.14f, 0.1f, 0.14f) * hs, new Vector3(-35, 0, 0));
                 break;

@@ -1,9 +1,6 @@
 using Client.Framework.Core;
 using Client.Game.Cameras;
 using Client.Game.Services;
-using Engine;
-using Engine.Platform;
-using Engine.Diagnostics;
 
 namespace Client.Framework.Actors;
 

@@ -24,16 +24,12 @@ public class CameraDollyPlugin : CameraPlugin
     public bool _maintainCameraMatrix;
     public IMoveStick? userInputController;
 
-    /// <summary>Run before the first scan, so level data can put its areas and rails in place (the world files).</summary>
-    public static event Action? BeforeScan;
-
     readonly SavedSwitch allowDolly = new(AllowDollyCameraKey, 1);
 
     /// <summary>The scan of the level runs on the first start only; later starts change nothing at all.</summary>
     public override void OnInitialize(CameraManager.CameraParamater parameters, CameraManager.CameraSetting setting)
     {
         if (_isInitialized) return;
-        Safe.Run(() => BeforeScan?.Invoke());
         Scan();
         _isInitialized = true;
         base.OnInitialize(parameters, setting);

@@ -42,6 +42,8 @@ public partial class CameraManager : SceneSingleton<CameraManager>
     public bool shaking;
 
     readonly SavedSwitch noCollision = new(AllowCameraNoCollisionKey, 0);
+    int noCollisionFrame = -1;
+    bool noCollisionOn;
     readonly int wallMask = LayerMask.GetMask(CameraLayers.WallLayerName);
     Tween? shakeTween;
 
@@ -277,7 +279,13 @@ public partial class CameraManager : SceneSingleton<CameraManager>
     /// </summary>
     public float GetWallDistance(float maxDistance, Vector3 from, Vector3 direction)
     {
-        if (noCollision.Value == 1) return maxDistance;
+        // Read once a frame: several plug-ins ask every frame, and the menu's switch takes effect from the next one.
+        if (noCollisionFrame != Time.FrameCount)
+        {
+            noCollisionFrame = Time.FrameCount;
+            noCollisionOn = noCollision.Value == 1;
+        }
+        if (noCollisionOn) return maxDistance;
         if (direction.LengthSquared() < 1e-10f || !(maxDistance > 0)) return maxDistance;
         if (!Physics.Raycast(from, direction, out var hit, maxDistance, wallMask, QueryTriggerInteraction.Ignore)) return maxDistance;
         return MathF.Max(hit.Distance, MIN_CAMERA_DISTANCE);

@@ -15,6 +15,7 @@ public static class HudTemplates
     public const string HUDGaugePath = "UI/HUD/HUDGauge";
     public const string DamageTextPath = "UI/HUD/HUDDamageText";
     public const string TalkWindowPath = "UI/HUD/TalkWindow";
+    public const string FlyingCoinPath = "UI/HUD/FlyingCoin";
 
     /// <summary>Under the on-screen controls (10) and the dialogs (20).</summary>
     public const int CanvasSortOrder = 0;
@@ -32,6 +33,18 @@ public static class HudTemplates
         Templates.Register(HUDGaugePath, BuildGauge);
         Templates.Register(DamageTextPath, BuildDamageText);
         Templates.Register(TalkWindowPath, BuildTalkWindow);
+        Templates.Register(FlyingCoinPath, BuildFlyingCoin);
+    }
+
+    /// <summary>A coin of the header's look, drawn at 40 px so it lands at the icon's size; its group carries the fade.</summary>
+    static GameObject BuildFlyingCoin()
+    {
+        var go = new GameObject("FlyingCoin");
+        RectTransform.Of(go).SizeDelta = new Vector2(40, 40);
+        var coin = HeaderContainer.CoinIcon(RectTransform.Of(go), "Coin", 40);
+        coin.Stretch();
+        go.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        return go;
     }
 
     /// <summary>A canvas for the heads-up display with a stretched root node under it for the overlays.</summary>

@@ -209,7 +209,7 @@ public class CameraManagerTests
     }
 
     [Fact]
-    public void Switching_wall_checks_off_and_on_again_takes_effect_on_the_next_check()
+    public void Switching_wall_checks_off_and_on_again_takes_effect_from_the_next_frame()
     {
         using var host = new HeadlessHost();
         var m = CameraManager.Instance;
@@ -217,8 +217,10 @@ public class CameraManagerTests
         host.Step();
         Assert.Equal(2.5f, m.GetWallDistance(5f, Vector3.Zero, Vector3.UnitZ), 3);
         PlayerPrefsEx.SetInt(CameraManager.AllowCameraNoCollisionKey, 1);
+        host.Step();
         Assert.Equal(5f, m.GetWallDistance(5f, Vector3.Zero, Vector3.UnitZ), 3);
         PlayerPrefsEx.SetInt(CameraManager.AllowCameraNoCollisionKey, 0);
+        host.Step();
         Assert.Equal(2.5f, m.GetWallDistance(5f, Vector3.Zero, Vector3.UnitZ), 3);
     }
 

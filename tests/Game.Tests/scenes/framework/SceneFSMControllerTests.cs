@@ -86,7 +86,7 @@ public class SceneFSMControllerTests
     public void Unknown_and_duplicate_names_are_refused_and_leave_the_machine_as_it_was()
     {
         using var host = new HeadlessHost();
-        using var log = new LogCapture();
+        using var log = LogCapture.ExpectErrors();
         var scene = Scene("A");
         var first = scene.fsm.stateRef["A"];
         scene.fsm.ChangeState("A");

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Client.Game.Characters;
+using Client.Game.Characters.Navigation;
+using Engine;
+using Engine.Navigation;
+using static Client.Game.Characters.Navigation.CharaActorNavController;
+
+namespace Game.Tests.Characters;
+
+public class WarpGraphTests
+{
+    static List<int>? Route(Dictionary<int, WarpContainer> w, int from, int to) =>
+        WarpManager.Instance.RouteSearch(w[from], w[to])?.Select(p => p.warpID).ToList();
+
+    [Theory]
+    [InlineData(5, 8, "5 8")]
+    [InlineData(8, 5, "8 5")]
+    [InlineData(1, 4, "1 2 3 4")]
+    [InlineData(4, 1, "4 3 2 1")]
+    [InlineData(1, 1, "1")]
+    [InlineData(1, 6, "1 2 6")]
+    [InlineData(1, 99, "")]
+    public void Routes_are_breadth_first_and_one_sided_links_go_both_ways(int from, int to, string expected)
+    {
+        using var world = new CharaFixture();
+        // 5 lists 8 only; 2 lists 6 and 6 lists 2; 99 is alone.
+        var w = NavWorld.Warps((1, [2]), (2, [1, 3, 6]), (3, [4]), (4, []), (5, [8]), (8, []), (6, [2, 4]), (99, []));
+        WarpManager.Instance.Initialize();
+        using var log = LogCapture.ExpectErrors("経路探索");
+        var route = Route(w, from, to);
+        if (expected.Length == 0)
+        {
+            Assert.Null(route);
+            Assert.Contains(log.Errors, e => e == "1から99まで経路探索で到達する事が出来ません");
+        }
+        else Assert.Equal(expected.Split(' ').Select(int.Parse), route!);
+    }
+
+    [Fact]
+    public void The_nearest_point_is_within_a_hundred_and_random_points_lie_on_the_route()
+    {
+        using var world = new CharaFixture();
+        var w = NavWorld.Warps((7, [3]), (3, [9]), (9, []));
+        var warps = WarpManager.Instance;
+        warps.Initialize();
+        Assert.Same(w[7], warps.GetNearWarpContainer(new Vector3(0, 0, 0)));
+        Assert.Null(warps.GetNearWarpContainer(new Vector3(200, 0, 0)));
+        Assert.Equal(w[7].cachedTransform.Position, warps.CreateRandomPosition(w[7], w[7]));
+        Client.Framework.AMath.Srand(3);
+        for (int i = 0; i < 20; i++)
+        {
+            var p = warps.CreateRandomPosition(w[7], w[9]);
+            float onFirst = DistanceToSegment(p, w[7].cachedTransform.Position, w[3].cachedTransform.Position);
+            float onSecond = DistanceToSegment(p, w[3].cachedTransform.Position, w[9].cachedTransform.Position);
+            Assert.True(MathF.Min(onFirst, onSecond) < 1e-3f, $"{p} is off the route");
+        }
+    }
+
+    static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector3.Distance(p, a + ab * t);
+    }
+
+    [Theory]
+    [InlineData(new[] { 1, 1 }, true)]
+    [InlineData(new[] { 1 }, false)]
+    [InlineData(new[] { 1, 1, 1 }, false)]
+    [InlineData(new[] { 1, 2, 1, 2 }, true)]
+    public void Link_ends_pair_only_in_twos(int[] ids, bool paired)
+    {
+        using var world = new CharaFixture();
+        var ends = new List<OffMeshLinkController>();
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var go = new GameObject("Link" + i);
+            go.Transform.Position = new Vector3(i * 3, 0, 0);
+            var c = go.AddComponent<OffMeshLinkController>();
+            c.offmesh = go.AddComponent<OffMeshLink>();
+            c.linkId = ids[i];
+            ends.Add(c);
+        }
+        NavMeshManager.Instance.InitOffmeshLink();
+        foreach (var c in ends)
+        {
+            var partner = ends.SingleOrDefault(o => o != c && o.linkId == c.linkId && ids.Count(id => id == c.linkId) == 2);
+            if (paired)
+            {
+                Assert.Same(c.cachedTransform, c.offmesh!.StartTransform);
+                Assert.Same(partner!.cachedTransform, c.offmesh.EndTransform);
+            }
+            else Assert.Null(c.offmesh!.EndTransform);
+        }
+    }
+}
+
+public class SteeringTests
+{
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(22.5f, 0.5f)]
+    [InlineData(45f, MinTurnFactor)]
+    [InlineData(90f, -1f)]
+    [InlineData(180f, -3f)]
+    public void The_turn_factor_falls_with_the_angle_still_to_turn(float degrees, float expected)
+    {
+        float r = degrees * MathF.PI / 180f;
+        var forward = new Vector3(MathF.Sin(r), 0, MathF.Cos(r));
+        Assert.Equal(expected, TurnFactor(Vector3.UnitZ, forward, 45f), 4);
+    }
+}
+
+public class TripTests
+{
+    sealed class Trip : IDisposable
+    {
+        public readonly CharaFixture World = new();
+        public readonly Dictionary<int, WarpContainer> Warps;
+
+        public Trip()
+        {
+            NavWorld.Build();
+            Warps = NavWorld.Warps((7, [3]), (3, [9]), (9, [12]), (12, []), (100, [3]));
+            WarpManager.Instance.Initialize();
+            ActorManager.Instance.Initialize();
+        }
+
+        public CharaActor Walker(Vector3 at, int id = 10)
+        {
+            var a = ActorManager.Instance.CreateCharaActor(id)!;
+            a.WarpPosition(at);
+            a.agent!.SetNavType(NavType.Move);
+            a.brain.isMove = true;
+            World.Host.Step();
+            return a;
+        }
+
+        /// <summary>Frames until every walker has arrived (none left on a trip), at most the bound.</summary>
+        public int Walk(int maxFrames, params CharaActor[] walkers)
+        {
+            for (int frame = 1; frame <= maxFrames; frame++)
+            {
+                World.Host.Step();
+                ActorManager.Instance.OnUpdate();
+                ActorManager.Instance.OnLateUpdate();
+                if (walkers.All(w => w.agent!.moveStep == MoveStep.None)) return frame;
+            }
+            return -1;
+        }
+
+        public void Dispose()
+        {
+            NavMesh.Clear();
+            World.Dispose();
+        }
+    }
+
+    [Fact]
+    public void A_trip_upstairs_walks_the_warp_legs_and_the_next_walker_takes_the_cached_paths()
+    {
+        using var t = new Trip();
+        var goal = new Vector3(10, 3, 6);
+        var first = t.Walker(new Vector3(1, 0, 4));
+        first.agent!.SetDestination(goal);
+        Assert.Equal(MoveStep.CacheRoute, first.agent.moveStep);
+        Assert.Equal([7, 3, 9], first.agent.warpRoute.Select(w => w.warpID));
+        int frames = t.Walk(60 * 60, first);
+        Assert.True(frames > 0, "the first walker never arrived at " + goal + ", stopped at " + first.cachedTransform.Position);
+        Assert.True(Vector3.Distance(first.cachedTransform.Position, goal) < 0.1f, "ended at " + first.cachedTransform.Position);
+        Assert.Equal(0, first.agent.cacheHits);
+        Assert.Equal(2, NavMeshManager.Instance.CacheCount);
+
+        var second = t.Walker(new Vector3(1.5f, 0, 5.5f), 11);
+        second.agent!.SetDestination(goal + new Vector3(0, 0, 1));
+        Assert.True(t.Walk(60 * 60, second) > 0, "the second walker never arrived");
+        Assert.Equal(2, second.agent.cacheHits);
+
+        // Closing the door's area for a walker gives it paths of its own, not the cached ones through the door.
+        var third = t.Walker(new Vector3(1, 0, 6), 12);
+        third.agent!.SetAreaMask("Barrier", false);
+        third.agent.SetDestination(goal);
+        t.Walk(30, third);
+        Assert.Equal(0, third.agent.cacheHits);
+    }
+
+    [Fact]
+    public void A_reset_on_the_way_to_a_warp_point_keeps_going_to_it()
+    {
+        using var t = new Trip();
+        var a = t.Walker(new Vector3(1, 0, 4));
+        a.agent!.SetDestination(new Vector3(4, 3, 9));
+        Assert.Equal([7, 3, 9, 12], a.agent.warpRoute.Select(w => w.warpID));
+        // Past point 7 and on the leg to 3.
+        for (int i = 0; i < 400 && a.agent.cacheGoal?.warpID != 3; i++) t.Walk(1, a);
+        Assert.Equal(3, a.agent.cacheGoal!.warpID);
+        a.agent.SetDestination(new Vector3(10, 3, 2));
+        Assert.Equal(3, a.agent.warpRoute[0].warpID);
+        Assert.Equal(NavWorld.Points[3], a.agent.targetPosition);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(135f)]
+    public void A_direct_walk_arrives_at_a_fixed_step_from_any_facing(float facing)
+    {
+        using var t = new Trip();
+        var a = t.Walker(new Vector3(14, 0, 6));
+        a.SetRotation(Engine.Quat.Euler(0, facing, 0));
+        var goal = new Vector3(14.37f, 0, 7.91f);
+        a.agent!.SetDestination(goal, isDirectMove: true);
+        int frames = t.Walk(600, a);
+        Assert.True(frames > 0, "never arrived; at " + a.cachedTransform.Position);
+        Assert.True(a.agent.IsReached);
+    }
+
+    [Fact]
+    public void Without_a_warp_point_near_the_goal_the_walk_goes_straight()
+    {
+        using var t = new Trip();
+        var a = t.Walker(new Vector3(14, 0, 6));
+        a.agent!.SetDestination(new Vector3(15, 0, 9));
+        Assert.Equal(MoveStep.MoveToGoal, a.agent.moveStep);
+        Assert.True(t.Walk(600, a) > 0);
+    }
+}
