@@ -622,6 +622,17 @@ internal sealed class NavMeshQuery
 
     static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
 
+    // Whether p lies on the segment a-b, seen from above, within a millimetre.
+    static bool OnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z, len2 = ex * ex + ez * ez;
+        if (len2 < 1e-12f) return Same(p, a);
+        float t = ((p.X - a.X) * ex + (p.Z - a.Z) * ez) / len2;
+        if (t < 0 || t > 1) return false;
+        float dx = a.X + ex * t - p.X, dz = a.Z + ez * t - p.Z;
+        return dx * dx + dz * dz < 1e-6f;
+    }
+
     static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-12f;
 
     /// <summary>String pulling through the portals of corridor polygons i0..i1, from start to end.</summary>
@@ -644,6 +655,10 @@ internal sealed class NavMeshQuery
         }
         portalL[k] = portalR[k] = end;
         k++;
+        // A start or an end standing on a portal (a walker exactly on a polygon's edge) is already through it:
+        // seen from a point on its line, the portal has no sides and its far end would become a corner.
+        for (int i = 1; i < k - 1 && OnSegment(start, portalL[i], portalR[i]); i++) portalL[i] = portalR[i] = start;
+        for (int i = k - 2; i > 0 && OnSegment(end, portalL[i], portalR[i]); i--) portalL[i] = portalR[i] = end;
 
         var apex = start;
         var left = start;
