@@ -6,7 +6,6 @@ using Client.Framework.Sounds;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.Rendering;
@@ -74,7 +73,7 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
             bustUpFrame?.SetActive(portrait);
             // The message takes the portrait's place when there is none.
             if (EngineObject.Alive(scenarioWindow.messageText))
-                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 180 : 40, -30);
+                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 170 : 40, -30);
         }
         if (message.Length > 0) SoundManager.Instance.PlaySE(TalkSound, 0);
         RectTransform.Of(scenarioWindow.cachedObject).AnchoredPosition = new Vector2(0, row.arg3 == "Upper" ? UpperWindowY : 0);

@@ -2,10 +2,8 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.UI;
 using Game.Tests.ui;
 

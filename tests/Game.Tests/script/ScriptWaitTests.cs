@@ -1,11 +1,5 @@
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
-using Engine;
-using Engine.Hosting;
-using Engine.Tweening;
-using Engine.Resources;
-using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.Input;
 
 namespace Game.Tests.script;
