@@ -1,8 +1,4 @@
 using Client.Framework.Core;
-using Engine.Resources;
-using Engine.Diagnostics;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.Input;
 using Engine.UI;
 

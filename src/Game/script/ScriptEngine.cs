@@ -10,7 +10,6 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
-using Engine.Tweening;
 using Engine.Rendering;
 using Engine.Diagnostics;
 using Engine.Input;

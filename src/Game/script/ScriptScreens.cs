@@ -3,9 +3,6 @@ using Client.Framework.Dialog;
 using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
-using Engine.Input;
-using Engine.Diagnostics;
-using Engine.Tweening;
 using Engine.Rendering;
 using Engine.UI;
 

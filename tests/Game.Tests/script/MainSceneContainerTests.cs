@@ -2,10 +2,8 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.UI;
 using Game.Tests.ui;
 
@@ -269,6 +267,23 @@ public class MainSceneContainerTests
         Assert.InRange(frames, (int)(seconds * 60) - 1, (int)(seconds * 60) + 1);
         Assert.True(c.narrationFrame.ActiveSelf);
         Assert.Equal(0f, c.narrationText.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_skip_while_a_line_waits_for_its_tap_leaves_no_catcher_over_the_screen(int framesBeforeSkip)
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowSkipButton|1|Start_Skip", "ShowText|||||||一つ目", "ShowText|0|TouchWait|||||二つ目", "End",
+            "Label|Start_Skip", "CloseText", "ShowSkipButton|0", "End");
+        var c = f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(framesBeforeSkip);
+        c.OnClickSkipButton();
+        Assert.True(ended());
+        f.Host.RunFrames(3);
+        Assert.False(c.touchableObject!.cachedObject.ActiveSelf);
+        Assert.False(c.tapMark!.ActiveSelf);
     }
 
     [Fact]

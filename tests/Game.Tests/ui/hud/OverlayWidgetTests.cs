@@ -51,6 +51,18 @@ public class OverlayWidgetTests
     }
 
     [Fact]
+    public void A_typed_name_with_markup_shows_as_typed()
+    {
+        using var host = new HeadlessHost();
+        var root = HudTemplates.CreateHudRoot();
+        MakeScene();
+        var gauge = Take<HUDGaugeContainer>(HudTemplates.HUDGaugePath, root);
+        gauge.Initialize();
+        gauge.SetClassText(new CharaModel { grade = 1, room = 2 }, "<color=red>ボス</color>");
+        Assert.Equal(["1-2", "<color=red>ボス</color>"], gauge.classText!.LaidOutLines.Select(l => l.Replace("\u200B", "")));
+    }
+
+    [Fact]
     public void A_relation_change_shows_for_five_seconds_and_a_second_one_restarts_them()
     {
         using var host = new HeadlessHost();
