@@ -79,15 +79,20 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
         RectTransform.Of(scenarioWindow.cachedObject).AnchoredPosition = new Vector2(0, row.arg3 == "Upper" ? UpperWindowY : 0);
         if (!scenarioWindow.IsActive()) scenarioWindow.Show(static () => { });
         tapMark?.SetActive(false);
+        int serial = ++textSerial;
         if (row.arg2 != "TouchWait") { onFinish(); return; }
         DeferredCall.CallWaitForOneFrame(() =>
         {
+            // Closed (or showing another line) before the frame was out: there is no tap left to wait for.
+            if (serial != textSerial) return;
             var catcher = touchableObject;
             if (!EngineObject.Alive(catcher)) { onFinish(); return; }
+            waitingForTap = true;
             tapMark?.SetActive(true);
             catcher.SetActive(true);
             catcher.onPointDown = () =>
             {
+                waitingForTap = false;
                 catcher.onPointDown = static () => { };
                 catcher.SetActive(false);
                 tapMark?.SetActive(false);
@@ -96,10 +101,21 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
         });
     }
 
+    /// <summary>Counts the lines shown, so a line's late tap set-up can tell that it was closed in the meantime.</summary>
+    int textSerial;
+    bool waitingForTap;
+
     public override void CloseText(ScriptCommandModel row, Action onFinish)
     {
-        // A closed window waits for no tap.
+        // A closed window waits for no tap: a line skipped past must not leave the catcher over the screen.
+        textSerial++;
         tapMark?.SetActive(false);
+        if (waitingForTap && EngineObject.Alive(touchableObject))
+        {
+            waitingForTap = false;
+            touchableObject.onPointDown = static () => { };
+            touchableObject.SetActive(false);
+        }
         if (scenarioWindow != null && scenarioWindow.IsActive()) scenarioWindow.Hide(onFinish);
         else onFinish();
     }
@@ -334,6 +350,8 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
         if (scenarioWindow != null && scenarioWindow.IsActive()) scenarioWindow.Hide(null);
         _maskContainer?.SetTouchArea(false, null);
         _maskContainer?.Hide();
+        textSerial++;
+        waitingForTap = false;
         if (EngineObject.Alive(touchableObject))
         {
             touchableObject.onPointDown = static () => { };

@@ -78,4 +78,25 @@ sealed class FlowDriver(HeadlessHost host)
     }
 
     public static Vector3 PlayerPosition => Main!.actor!.GetPosition();
+
+    /// <summary>Sets a remote value as the fetched configuration would.</summary>
+    public static void Remote(string key, string value) =>
+        Client.Game.Services.FirebaseRemoteConfigManager.Instance.modelDict[key].value = value;
+
+    /// <summary>
+    /// The quick way to free roaming for tests of the main scene: a stored profile and no advertisement question.
+    /// <paramref name="beforeStart"/> runs at the title, before the tap.
+    /// </summary>
+    public MainScene ReachMain(Action? beforeStart = null)
+    {
+        Launch();
+        var title = ReachTitle();
+        title.SetStartUp();
+        Remote(TitleScene.SkipRewardAdsKey, "True");
+        beforeStart?.Invoke();
+        Tap(title.startButton!);
+        Assert.True(Until(() => SceneName == SceneNames.Main, 5));
+        ReachFreeRoaming();
+        return Main!;
+    }
 }
