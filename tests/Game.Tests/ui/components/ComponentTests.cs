@@ -5,6 +5,7 @@ using Engine;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Resources;
 using Engine.UI;
 
 namespace Game.Tests.ui.components;
@@ -128,5 +129,93 @@ public class ComponentTests
         tab.SetActive(true);
         Assert.Equal(Color.White, image.Color);
         Assert.Equal(tab.enableTextColor, caption.Color);
+    }
+}
+
+public class ClickSoundTests
+{
+    static Client.Framework.Sounds.SoundManager Sounds(HeadlessHost host)
+    {
+        var sm = Client.Framework.Sounds.SoundManager.Instance;
+        sm.LoadSE(["click"]);
+        host.RunUntil(() => !Client.Framework.Core.ResourceManager.Instance.IsLoading());
+        sm.SetSE(["click"]);
+        return sm;
+    }
+
+    static int Playing(Client.Framework.Sounds.SoundManager sm) => sm.EffectChannels.Count(c => c.IsPlaying);
+
+    [Fact]
+    public void A_button_clicks_once_per_click_and_an_event_trigger_on_its_one_event()
+    {
+        using var host = new HeadlessHost();
+        var sm = Sounds(host);
+        var canvas = Canvas.Create("canvas");
+        var button = UIFactory.Button(canvas, "Button", "OK", new Vector2(200, 60), new Vector2(-200, 0));
+        button.GameObject.AddComponent<ButtonSE>();
+        var pad = UIFactory.Button(canvas, "Pad", "押す", new Vector2(200, 60), new Vector2(200, 0));
+        pad.GameObject.AddComponent<EventTriggerSE>().triggerType = EventTriggerType.PointerUp;
+        host.Step();
+
+        Ui.Press(host, button.GameObject);
+        Assert.Equal(0, Playing(sm));
+        Ui.Release(host);
+        Assert.Equal(1, Playing(sm));
+        sm.StopSE();
+
+        Ui.Press(host, pad.GameObject);
+        Assert.Equal(0, Playing(sm));
+        Ui.Release(host);
+        Assert.Equal(1, Playing(sm));
+    }
+}
+
+public class FrameAnimationTests
+{
+    static Engine.Resources.Sprite Frame(string name) =>
+        new(name, new Texture(name + ".png", 16, 16), new Rect(0, 0, 16, 16), new Vector2(0.5f, 0.5f), Vector4.Zero);
+
+    [Fact]
+    public void A_material_cycles_its_texture_for_ever_on_a_copy_of_its_material()
+    {
+        using var host = new HeadlessHost();
+        var shared = Material.Colored(Color.White);
+        var a = new GameObject("a");
+        var renderer = a.AddComponent<MeshRenderer>();
+        renderer.Material = shared;
+        var anim = a.AddComponent<MaterialAnimation>();
+        anim.spriteAnimationList.AddRange([Frame("f0"), Frame("f1"), Frame("f2")]);
+        anim.Play(0.1f);
+        var seen = new List<string?>();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step();
+            if (seen.Count == 0 || seen[^1] != renderer.Material.Texture?.Path) seen.Add(renderer.Material.Texture?.Path);
+        }
+        Assert.Equal(["f1.png", "f2.png", "f0.png", "f1.png", "f2.png", "f0.png"], seen.Skip(seen[0] == null ? 1 : 0).Take(6));
+        Assert.Null(shared.Texture);
+        Assert.NotSame(shared, renderer.Material);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "f1", "f2", "f0", "f1" })]
+    [InlineData(false, new[] { "f1", "f2" })]
+    public void A_light_image_animation_first_changes_after_one_interval(bool loop, string[] frames)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas.Create("canvas");
+        var image = UIFactory.Node(canvas, "Image", new Vector2(64, 64)).GameObject.AddComponent<Image>();
+        var anim = image.GameObject.AddComponent<ImageAnimationLight>();
+        anim.spriteList.AddRange([Frame("f0"), Frame("f1"), Frame("f2")]);
+        anim.interval = 0.25f;
+        anim.loop = loop;
+        var seen = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Step();
+            if (image.Sprite is { } s && (seen.Count == 0 || seen[^1] != s.Name)) seen.Add(s.Name);
+        }
+        Assert.Equal(frames, seen);
+        Assert.Equal(loop, anim.playing);
     }
 }
