@@ -80,7 +80,8 @@ public static class AllocationBenchmarks
     static void Print(string what, Meter m)
     {
         double perFrame = (m.AtTo - m.AtFrom) / (double)Frames;
-        Benchmarks.Report("Alloc: " + what, $"{perFrame:0.0} B/frame over {Frames} frames ({(perFrame < 0.5 ? "goal 0 B met" : "over the 0 B goal")})");
+        Benchmarks.Report("Alloc: " + what, FormattableString.Invariant(
+            $"{perFrame:0.0} B/frame over {Frames} frames ({(perFrame < 0.5 ? "goal 0 B met" : "over the 0 B goal")})"));
     }
 
     /// <summary>A small scene with every per-frame module at work: bodies falling on a floor, an animator, a tween, a label.</summary>

@@ -8,6 +8,7 @@ public static partial class Benchmarks
         ("Quadtree", QuadtreeBenchmarks.Run),
         .. AnimationBenchmarks.All,
         .. AllocationBenchmarks.All,
+        .. ScriptBenchmarks.All,
     ];
 
     internal static void Report(string name, string figure) => Console.WriteLine($"{name,-48} {figure}");

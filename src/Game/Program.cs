@@ -23,7 +23,10 @@ public static class Program
 #if DEBUG
         Application.IsDebugBuild = true;
 #endif
-        Log.InfoEnabled = Application.IsDebugBuild;
+        Log.InfoEnabled = Application.IsDebugBuild || options.Verbose;
+        // Info lines run to hundreds on a start; the console keeps to what needs attention unless asked.
+        Log.ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        Client.Framework.Scenes.Boot.VerboseLog = options.Verbose;
 
         if (options.Headless)
         {
@@ -33,21 +36,37 @@ public static class Program
             return 0;
         }
 
-        using var window = new WindowHost(GameIdentity.ProductName);
-        GameStartup.Launch();
-        window.Run(options.Frames ?? 0, options.Screenshot);
+        WindowHost window;
+        try { window = new WindowHost(GameIdentity.ProductName); }
+        catch (WindowUnavailableException ex)
+        {
+            Console.Error.WriteLine($"Gablewood: {ex.Message}. Run it with --headless, or under a virtual display: xvfb-run -a dotnet run --project src/Game");
+            return NoDisplayExitCode;
+        }
+        using (window)
+        {
+            GameStartup.Launch();
+            window.Run(options.Frames ?? 0, options.Screenshot);
+        }
         return 0;
     }
+
+    public const int NoDisplayExitCode = 3;
 }
 
-/// <summary>The command line: --headless, --frames N, --screenshot FILE, --data-dir DIR.</summary>
+/// <summary>The command line: --headless, --frames N, --screenshot FILE, --data-dir DIR, --verbose.</summary>
 public sealed record LaunchOptions(bool Headless, int? Frames, string? Screenshot, string? DataDir, string? Error)
 {
-    public const string Usage = "usage: Gablewood [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR]";
+    public const string Usage = "usage: Gablewood [--headless] [--frames N] [--screenshot FILE] [--data-dir DIR] [--verbose]";
+
+    public const string HeadlessScreenshotError = "--screenshot needs a window: a headless run draws nothing (leave out --headless, or run under xvfb-run)";
+
+    /// <summary>Info lines on the console as well as warnings and errors.</summary>
+    public bool Verbose { get; init; }
 
     public static LaunchOptions Parse(string[] args)
     {
-        bool headless = false;
+        bool headless = false, verbose = false;
         int? frames = null;
         string? shot = null, data = null;
         for (int i = 0; i < args.Length; i++)
@@ -57,6 +76,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
             switch (a)
             {
                 case "--headless": headless = true; break;
+                case "--verbose": verbose = true; break;
                 case "--frames":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
                         return new LaunchOptions(headless, null, null, null, "--frames needs a whole number of frames");
@@ -74,6 +94,7 @@ public sealed record LaunchOptions(bool Headless, int? Frames, string? Screensho
                     return new LaunchOptions(headless, frames, shot, data, $"unknown argument '{a}'");
             }
         }
-        return new LaunchOptions(headless, frames, shot, data, null);
+        if (headless && shot != null) return new LaunchOptions(headless, frames, shot, data, HeadlessScreenshotError);
+        return new LaunchOptions(headless, frames, shot, data, null) { Verbose = verbose };
     }
 }

@@ -365,9 +365,11 @@ internal static class Campus
 
     static void CameraAreas(Kit k)
     {
-        Area(k, "StairsWest", V(-37, 6, 31.5f), V(6, 12, 9), V(2.5f, 2.5f, -3.5f), V(0, 1, 0), [V(-35, 3, 26), V(-35, 7, 26), V(-35, 11, 26)]);
-        Area(k, "StairsEast", V(37, 6, 31.5f), V(6, 12, 9), V(-2.5f, 2.5f, -3.5f), V(0, 1, 0), [V(35, 3, 26), V(35, 7, 26), V(35, 11, 26)]);
-        Area(k, "Gym", V(65, 4, 30), V(29, 8, 27), V(0, 4, -8), V(0, 1, 0), [V(52, 5, 18), V(65, 6, 18), V(78, 5, 18)]);
+        // Each rail stands inside the room it films: a stairwell's above its landings, looking down both flights to
+        // the corridor; the gym's along the south wall below the lamps.
+        Area(k, "StairsWest", V(-37, 6, 31.5f), V(6, 12, 9), V(0, 0, 0), V(0, 1, 0), [V(-37, 3.7f, 35.6f), V(-37, 7.7f, 35.6f)]);
+        Area(k, "StairsEast", V(37, 6, 31.5f), V(6, 12, 9), V(0, 0, 0), V(0, 1, 0), [V(37, 3.7f, 35.6f), V(37, 7.7f, 35.6f)]);
+        Area(k, "Gym", V(65, 4, 30), V(29, 8, 27), V(0, 1.5f, 0), V(0, 1, 0), [V(52, 5, 18), V(65, 6, 18), V(78, 5, 18)]);
     }
 
     public static void Area(Kit k, string name, Vector3 center, Vector3 size, Vector3 camOffset, Vector3 targetOffset, Vector3[] rail)

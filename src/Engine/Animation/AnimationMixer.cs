@@ -48,6 +48,10 @@ public sealed class AnimationMixer : Component
 
     public AnimationClip? GetInputClip(int input) => input == 0 ? current.Clip : input == 1 ? previous.Clip : null;
 
+    /// <summary>Whether input 0 holds the named clip and it loops or has not reached its end.</summary>
+    public bool IsPlaying(string clipName) =>
+        current.Clip is { } c && c.Name == clipName && (c.Loop || current.Time < c.Length);
+
     /// <summary>Sets both weights by hand, ending any fade.</summary>
     public void SetWeights(float weight0, float weight1)
     {

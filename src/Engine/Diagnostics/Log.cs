@@ -16,6 +16,9 @@ public static class Log
     /// <summary>Writes lines to standard error as well; tests switch it off to keep their output short.</summary>
     public static bool EchoToConsole { get; set; } = true;
 
+    /// <summary>The least level echoed to the console; the capture hook still sees every line.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
     public static event Action<LogEntry>? Captured;
 
     public static void Info(string message, object? context = null)
@@ -41,7 +44,7 @@ public static class Log
             _ => context.ToString(),
         };
         var entry = new LogEntry(level, message, ctx, Time.FrameCount);
-        if (EchoToConsole)
+        if (EchoToConsole && level >= ConsoleLevel)
         {
             string prefix = level switch { LogLevel.Warning => "[warn] ", LogLevel.Error => "[error] ", _ => "" };
             Console.Error.WriteLine(ctx == null ? prefix + message : $"{prefix}{message} <{ctx}>");

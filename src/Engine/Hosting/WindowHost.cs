@@ -14,11 +14,14 @@ public sealed class WindowHost : IDisposable
 
     bool open;
 
+    /// <exception cref="WindowUnavailableException">There is no display to open a window on.</exception>
     public WindowHost(string title, int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
+        if (DisplayCheck.WhyNoDisplay() is { } why) throw new WindowUnavailableException(why);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(Math.Max(30, Application.TargetFrameRate));
         open = true;

@@ -56,7 +56,7 @@ public static class NavMesh
     /// <summary>Polygons expanded by the last search.</summary>
     public static int LastSearchExpanded => query?.LastExpanded ?? 0;
 
-    /// <summary>Prepares the search structures now (otherwise the first query after a bake or a link change makes them, in tens of milliseconds).</summary>
+    /// <summary>Prepares the search structures now (otherwise the first query after a bake or a link change makes them, in a few hundred milliseconds on a school-sized mesh).</summary>
     public static void Warm() => EnsureLinks();
 
     /// <summary>Bakes a mesh from the given geometry and makes it the current one.</summary>
@@ -272,7 +272,7 @@ public static class NavMesh
             linkTable.Add(a, b, sa, sb, area, cost, l);
             if (l.Bidirectional) linkTable.Add(b, a, sb, sa, area, cost, l);
         }
-        // Landmark distances take tens of milliseconds; they are measured again only when a link joins other
+        // Landmark distances take a few hundred milliseconds; they are measured again only when a link joins other
         // polygons or moves by half a metre or more, not for every small shift of its ends.
         long signature = EmptyLinkSignature;
         static long Q(float v) => (long)MathF.Round(v * 2f);

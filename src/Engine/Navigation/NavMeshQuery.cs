@@ -28,21 +28,28 @@ internal sealed class OffMeshLinkTable
 }
 
 /// <summary>
-/// A* over the polygons of one mesh, and the funnel that pulls a corridor of polygons tight into corners.
-/// Its scratch arrays are kept between searches, so a search allocates nothing once they have grown.
+/// The search and the funnel over one mesh. The search is A* over fixed points on the portals between polygons
+/// (their ends and points between, at most two metres apart): from a point the walk goes straight to any point on
+/// another portal of a polygon the point borders, which inside a convex polygon is the real walk, so no cost
+/// depends on the way the point was reached and the search is exact for its points. The funnel then pulls the
+/// corridor of polygons that the best chain of points crosses tight into corners. Scratch arrays are kept
+/// between searches, so a search allocates nothing once they have grown.
 /// </summary>
 internal sealed class NavMeshQuery
 {
     readonly NavMeshData data;
-    struct Node
-    {
-        public float G;
-        public int Parent, Via, Seen, Closed;
-        public Vector3 Entry;
-    }
 
-    // One record per polygon keeps a node's search state on one cache line.
-    readonly Node[] nodes;
+    // Search points. Point p lies on the portal between polygons polyA[p] and polyB[p]; linkA[p] is the
+    // portal seen from A (leading into B) and linkB[p] the one seen from B. The points of polygon q are
+    // members[memberFirst[q]..memberFirst[q + 1]].
+    readonly Vector3[] pointPos;
+    readonly int[] polyA, polyB, linkA, linkB;
+    readonly int[] memberFirst, members;
+    readonly int pointCount;
+
+    // Per node (the points, then one landing per off-mesh link entry, then the goal): search state.
+    float[] g = [], h = [];
+    int[] parent = [], walked = [], seen = [], closed = [];
     int stamp;
     int[] heapNode = new int[256];
     float[] heapF = new float[256];
@@ -50,17 +57,89 @@ internal sealed class NavMeshQuery
     Vector3[] portalL = new Vector3[256], portalR = new Vector3[256];
     readonly List<int> scratchPolys = new();
     readonly List<int> scratchVias = new();
+    readonly List<int> chain = new();
 
-    /// <summary>Polygons expanded by the last search (for benchmarks and tuning).</summary>
+    /// <summary>Nodes expanded by the last search (for benchmarks and tuning).</summary>
     public int LastExpanded { get; private set; }
+
+    // Points on a portal: its two ends and enough between them to stand at most this far apart, up to
+    // MaxPortalPoints. Closer points choose corridors a little better on long portals, for more search work.
+    const float PointSpacing = 2f;
+    const int MaxPortalPoints = 4;
 
     public NavMeshQuery(NavMeshData data)
     {
         this.data = data;
-        nodes = new Node[Math.Max(1, data.Count)];
+        int n = data.Count;
+        // Each portal is cut from both of its polygons; the pair shares one set of points, made on the side
+        // of the polygon with the lower number.
+        var reverse = new int[data.LinkTo.Length];
+        Array.Fill(reverse, -1);
+        var pos = new List<Vector3>();
+        var pa = new List<int>(); var pb = new List<int>(); var la = new List<int>(); var lb = new List<int>();
+        var pointOfLink = new int[data.LinkTo.Length];
+        var pointsOfLink = new int[data.LinkTo.Length];
+        for (int p = 0; p < n; p++)
+            for (int l = data.LinkFirst[p]; l < data.LinkFirst[p + 1]; l++)
+            {
+                int q = data.LinkTo[l];
+                if (q < p) continue;
+                int back = -1;
+                for (int m = data.LinkFirst[q]; m < data.LinkFirst[q + 1] && back < 0; m++)
+                    if (data.LinkTo[m] == p && SameXZ(data.PortalLeft[m], data.PortalRight[l]) && SameXZ(data.PortalRight[m], data.PortalLeft[l])) back = m;
+                if (back >= 0) reverse[back] = l;
+                pointOfLink[l] = pos.Count;
+                var a = data.PortalLeft[l];
+                var b = data.PortalRight[l];
+                int count = Math.Clamp((int)MathF.Ceiling(Vector3.Distance(a, b) / PointSpacing) + 1, 2, MaxPortalPoints);
+                pointsOfLink[l] = count;
+                for (int k = 0; k < count; k++)
+                {
+                    // Kept off the very ends, which lie on the mesh border.
+                    float t = 0.02f + 0.96f * k / (count - 1);
+                    pos.Add(a + (b - a) * t);
+                    // Unpaired (it never is for a baked mesh), a portal is crossed from its owner only.
+                    pa.Add(p); pb.Add(back >= 0 ? q : -1); la.Add(l); lb.Add(back);
+                }
+            }
+        pointPos = pos.ToArray();
+        polyA = pa.ToArray(); polyB = pb.ToArray(); linkA = la.ToArray(); linkB = lb.ToArray();
+        pointCount = pointPos.Length;
+        memberFirst = new int[n + 1];
+        var lists = new List<int>(pointCount * 2);
+        for (int p = 0; p < n; p++)
+        {
+            memberFirst[p] = lists.Count;
+            for (int l = data.LinkFirst[p]; l < data.LinkFirst[p + 1]; l++)
+            {
+                int owner = data.LinkTo[l] > p ? l : reverse[l];
+                if (owner < 0) continue;
+                for (int k = 0; k < pointsOfLink[owner]; k++) lists.Add(pointOfLink[owner] + k);
+            }
+        }
+        memberFirst[n] = lists.Count;
+        members = lists.ToArray();
+        Resize(pointCount + 1);
+    }
+
+    static bool SameXZ(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) < 1e-3f && MathF.Abs(a.Z - b.Z) < 1e-3f;
+
+    void Resize(int nodes)
+    {
+        if (g.Length >= nodes) return;
+        g = new float[nodes];
+        h = new float[nodes];
+        parent = new int[nodes];
+        walked = new int[nodes];
+        seen = new int[nodes];
+        closed = new int[nodes];
+        stamp = 0;
     }
 
     public NavMeshData Data => data;
+
+    // The polygon a node stands in when it is walked from, other than the one it was reached through.
+    int OtherPolygon(int node, int cameThrough) => node < pointCount ? (polyA[node] == cameThrough ? polyB[node] : polyA[node]) : -1;
 
     /// <summary>
     /// Finds the cheapest corridor from <paramref name="startPoly"/> to <paramref name="endPoly"/>. When the end
@@ -70,257 +149,224 @@ internal sealed class NavMeshQuery
     public void Search(int startPoly, Vector3 startPos, int endPoly, Vector3 endPos, int areaMask, float[] areaCost,
         OffMeshLinkTable links, int maxNodes, List<int> outPolys, List<int> outVias, out bool reachedEnd, out Vector3 partialEnd)
     {
-        if (++stamp == int.MaxValue)
-        {
-            Array.Clear(nodes);
-            stamp = 1;
-        }
-        heapCount = 0;
-        useLandmarks = landmarkCount > 0 && UseLandmarks;
-        weight = UseLandmarks ? GuidedWeight : 1f;
-        if (useLandmarks)
-        {
-            Array.Copy(landmarkDist, endPoly * MaxLandmarks, goalLandmark, 0, MaxLandmarks);
-            goalDiag = polyDiag[endPoly];
-        }
         outPolys.Clear();
         outVias.Clear();
         reachedEnd = false;
         partialEnd = endPos;
-
-        var nd = nodes;
-        var linkFirst = data.LinkFirst;
-        var linkTo = data.LinkTo;
-        var areas = data.Area;
-        int st = stamp;
-        ref var sn = ref nd[startPoly];
-        sn.Seen = st;
-        sn.G = 0;
-        sn.Parent = -1;
-        sn.Via = 0;
-        sn.Entry = startPos;
-        Push(startPoly, Vector3.Distance(startPos, endPos));
-        int best = startPoly;
-        float bestDist = Vector3.DistanceSquared(data.ClosestPointOn(startPoly, endPos), endPos);
-        int expanded = 0;
+        LastExpanded = 0;
+        if (startPoly == endPoly)
+        {
+            // One convex polygon: the straight line.
+            reachedEnd = true;
+            outPolys.Add(startPoly);
+            outVias.Add(0);
+            return;
+        }
         bool hasLinks = links.Head.Length == data.Count && links.Entries.Count > 0;
+        int linkCount = hasLinks ? links.Entries.Count : 0;
+        int goal = pointCount + linkCount;
+        Resize(goal + 1);
+        if (++stamp == int.MaxValue)
+        {
+            Array.Clear(seen);
+            Array.Clear(closed);
+            stamp = 1;
+        }
+        int st = stamp;
+        heapCount = 0;
+        useLandmarks = landmarkCount > 0 && UseLandmarks && landmarksLinks == linkCount;
+        if (useLandmarks) GoalLandmarks(endPoly, endPos, links, linkCount);
 
+        // The best explored polygon toward an end that cannot be reached, and the node it was reached from.
+        int bestPoly = startPoly, bestNode = -1;
+        float bestDist = Vector3.DistanceSquared(data.ClosestPointOn(startPoly, endPos), endPos);
+
+        // The start walks its own polygon, whatever its area (an agent may stand in a masked one).
+        Expand(-1, startPoly, startPos, 0, endPoly, endPos, areaMask, areaCost, links, hasLinks, goal, st);
+        int expanded = 0;
         while (heapCount > 0)
         {
             int node = Pop(out _);
-            ref var cur = ref nd[node];
-            if (cur.Closed == st) continue;
-            cur.Closed = st;
-            if (node == endPoly) { reachedEnd = true; best = node; break; }
+            if (closed[node] == st) continue;
+            closed[node] = st;
+            if (node == goal) { reachedEnd = true; break; }
             if (++expanded > maxNodes) break;
-            if (node != startPoly)
-            {
-                float dq = Vector3.DistanceSquared(data.ClosestPointOn(node, endPos), endPos);
-                if (dq < bestDist) { bestDist = dq; best = node; }
-            }
-            var from = cur.Entry;
-            float gn = cur.G;
-            // One step of look-back: the walk may run straight from where the previous polygon was entered,
-            // through this polygon's entry portal, instead of bending at the entry point.
-            bool back = cur.Parent >= 0 && cur.Via >= 0;
-            Vector3 backFrom = default, viaL = default, viaR = default;
-            float backG = 0, backCost = 0;
-            if (back)
-            {
-                ref var pn = ref nd[cur.Parent];
-                backFrom = pn.Entry;
-                backG = pn.G;
-                backCost = areaCost[areas[node]];
-                viaL = data.PortalLeft[cur.Via];
-                viaR = data.PortalRight[cur.Via];
-            }
-            for (int l = linkFirst[node], le = linkFirst[node + 1]; l < le; l++)
-            {
-                int q = linkTo[l];
-                ref var nq = ref nd[q];
-                if (nq.Closed == st) continue;
-                int a = areas[q];
-                if ((areaMask & (1 << a)) == 0) continue;
-                var pl = data.PortalLeft[l];
-                var pr = data.PortalRight[l];
-                var mid = CrossingPoint(from, endPos, pl, pr);
-                float ng = gn + Vector3.Distance(from, mid) * areaCost[a];
-                if (back && areaCost[a] == backCost)
-                {
-                    var m2 = CrossingPoint(backFrom, endPos, pl, pr);
-                    float g2 = backG + Vector3.Distance(backFrom, m2) * backCost;
-                    if (g2 < ng && Through(backFrom, m2, viaL, viaR)) { ng = g2; mid = m2; }
-                }
-                if (q == endPoly) ng += Vector3.Distance(mid, endPos) * areaCost[a];
-                if (nq.Seen == st && ng >= nq.G) continue;
-                nq.Seen = st;
-                nq.G = ng;
-                nq.Parent = node;
-                nq.Via = l;
-                nq.Entry = mid;
-                Push(q, q == endPoly ? ng : ng + weight * Heuristic(q, mid, endPos));
-            }
-            if (!hasLinks) continue;
-            for (int e = links.Head[node]; e >= 0;)
-            {
-                var en = links.Entries[e];
-                int q = en.ToPoly;
-                ref var nq = ref nd[q];
-                int a = areas[q];
-                if (nq.Closed != st && (areaMask & (1 << a)) != 0 && (areaMask & (1 << en.Area)) != 0)
-                {
-                    float ng = gn + Vector3.Distance(from, en.Start) * areaCost[areas[node]] + en.Cost;
-                    if (q == endPoly) ng += Vector3.Distance(en.End, endPos) * areaCost[a];
-                    if (nq.Seen != st || ng < nq.G)
-                    {
-                        nq.Seen = st;
-                        nq.G = ng;
-                        nq.Parent = node;
-                        nq.Via = -(e + 1);
-                        nq.Entry = en.End;
-                        Push(q, q == endPoly ? ng : ng + weight * Heuristic(q, en.End, endPos));
-                    }
-                }
-                e = en.Next;
-            }
+            int from = walked[node];
+            int next = node < pointCount ? OtherPolygon(node, from) : links.Entries[node - pointCount].ToPoly;
+            if (next < 0 || (areaMask & (1 << data.Area[next])) == 0) continue;
+            var at = node < pointCount ? pointPos[node] : links.Entries[node - pointCount].End;
+            float dq = Vector3.DistanceSquared(data.ClosestPointOn(next, endPos), endPos);
+            if (dq < bestDist) { bestDist = dq; bestPoly = next; bestNode = node; }
+            Expand(node, next, at, g[node], endPoly, endPos, areaMask, areaCost, links, hasLinks, goal, st);
         }
         LastExpanded = expanded;
-        if (!reachedEnd) partialEnd = data.ClosestPointOn(best, endPos);
-        for (int n = best; n >= 0; n = nd[n].Parent)
+
+        // The chain of nodes back to the start, then the polygons it walks.
+        chain.Clear();
+        int last;
+        if (reachedEnd) { last = parent[goal]; }
+        else
         {
-            outPolys.Add(n);
-            outVias.Add(nd[n].Via);
+            last = bestNode;
+            partialEnd = data.ClosestPointOn(bestPoly, endPos);
         }
-        outPolys.Reverse();
-        outVias.Reverse();
+        for (int k = last; k >= 0; k = parent[k]) chain.Add(k);
+        chain.Reverse();
+        outPolys.Add(startPoly);
+        outVias.Add(0);
+        foreach (int node in chain)
+        {
+            int cur = outPolys[^1];
+            if (node < pointCount)
+            {
+                int into = OtherPolygon(node, cur);
+                outPolys.Add(into);
+                outVias.Add(polyA[node] == cur ? linkA[node] : linkB[node]);
+            }
+            else
+            {
+                outPolys.Add(links.Entries[node - pointCount].ToPoly);
+                outVias.Add(-(node - pointCount + 1));
+            }
+        }
     }
 
-    /// <summary>
-    /// Where a walk from <paramref name="from"/> toward <paramref name="to"/> best crosses the portal: where the
-    /// straight line meets it, or the nearer end when it passes by. Costs measured through these points stay
-    /// close to the real walk, which keeps the search narrow (portal midpoints zig-zag and inflate every cost).
-    /// </summary>
-    static Vector3 CrossingPoint(Vector3 from, Vector3 to, Vector3 a, Vector3 b)
+    /// <summary>Walks polygon <paramref name="poly"/> from <paramref name="at"/> to each of its points, its off-mesh links and the goal.</summary>
+    void Expand(int node, int poly, Vector3 at, float gn, int endPoly, Vector3 endPos, int areaMask, float[] areaCost,
+        OffMeshLinkTable links, bool hasLinks, int goal, int st)
     {
-        float ex = b.X - a.X, ez = b.Z - a.Z;
-        float dx = to.X - from.X, dz = to.Z - from.Z;
-        float denom = dx * ez - dz * ex;
-        float t;
-        if (MathF.Abs(denom) > 1e-9f)
+        float cost = areaCost[data.Area[poly]];
+        if (poly == endPoly) Relax(goal, node, poly, gn + Vector3.Distance(at, endPos) * cost, 0, st);
+        for (int m = memberFirst[poly], me = memberFirst[poly + 1]; m < me; m++)
         {
-            // Parameter along the portal where the line from-to crosses it.
-            t = (dx * (from.Z - a.Z) - dz * (from.X - a.X)) / denom;
+            int p = members[m];
+            // Along the portal it stands on, the walk would have crossed there directly.
+            if (closed[p] == st || (node >= 0 && node < pointCount && linkA[p] == linkA[node])) continue;
+            // A portal into a polygon the walk may not enter leads nowhere.
+            int beyond = polyA[p] == poly ? polyB[p] : polyA[p];
+            if (beyond < 0 || (areaMask & (1 << data.Area[beyond])) == 0) continue;
+            var to = pointPos[p];
+            float ng = gn + Vector3.Distance(at, to) * cost;
+            if (seen[p] == st)
+            {
+                if (ng >= g[p]) continue;
+            }
+            else h[p] = Heuristic(p, to, endPos);
+            Relax(p, node, poly, ng, h[p], st);
         }
-        else t = 0.5f;
-        if (t > 0.02f && t < 0.98f) return a + (b - a) * t;
-        // Keep clear of the very ends, which lie on the mesh border.
-        t = Math.Clamp(t, 0.02f, 0.98f);
-        return a + (b - a) * t;
+        if (!hasLinks) return;
+        for (int e = links.Head[poly]; e >= 0;)
+        {
+            var en = links.Entries[e];
+            int landing = pointCount + e;
+            if (closed[landing] != st && (areaMask & (1 << en.Area)) != 0 && (areaMask & (1 << data.Area[en.ToPoly])) != 0)
+            {
+                float ng = gn + Vector3.Distance(at, en.Start) * cost + en.Cost;
+                if (seen[landing] != st) h[landing] = Heuristic(landing, en.End, endPos);
+                if (seen[landing] != st || ng < g[landing]) Relax(landing, node, poly, ng, h[landing], st);
+            }
+            e = en.Next;
+        }
     }
 
-    // Landmarks: walking distances from a few far-apart polygons to every polygon. By the triangle inequality
-    // |d(L, goal) - d(L, n)| estimates the walk left from n, and unlike the straight line it knows about walls,
-    // rooms that lead nowhere and the stairs between storeys. A distance is measured to the centre of a
-    // polygon, while the search stands anywhere in it: the estimate gives up the two polygons' half
-    // diagonals, or on halls of long strips it overshoots by metres and sends paths the long way round pillars.
-    const int MaxLandmarks = 16;
-    float[] landmarkDist = Array.Empty<float>();
+    void Relax(int node, int from, int poly, float ng, float h, int st)
+    {
+        if (seen[node] == st && ng >= g[node]) return;
+        seen[node] = st;
+        g[node] = ng;
+        parent[node] = from;
+        walked[node] = poly;
+        // A hair of weight breaks ties toward the goal; it can lengthen a path by a thousandth at most.
+        Push(node, ng + h * TieBreak);
+    }
+
+    const float TieBreak = 1.001f;
+
+    // Landmarks: walking distances from a few far-apart points to every node, measured over the same points
+    // with every area at its lowest cost and every off-mesh link both ways. By the triangle inequality
+    // |d(L, goal) - d(L, n)| never overstates the walk left from n and never drops by more than a step costs,
+    // so the search stays exact without reopening nodes; unlike the straight line it knows about walls, rooms
+    // that lead nowhere and the stairs between storeys.
+    const int MaxLandmarks = 32;
+    float[] landmarkDist = [];
     readonly float[] goalLandmark = new float[MaxLandmarks];
-    int landmarkCount;
+    int landmarkCount, landmarksLinks = -1;
     bool useLandmarks;
-    float[] polyDiag = Array.Empty<float>();
-    float goalDiag;
-    float weight = 1f;
 
-    // The guided search leans on its estimate by this factor. Costs through portal crossings run a few per
-    // cent over the pulled path, so without it every polygon within that margin of the best corridor is
-    // searched too; on the school-sized world it cuts the polygons searched to under a third, for paths about
-    // 0.2 % longer.
-    const float GuidedWeight = 1.15f;
-
-    // Tests and benchmarks compare against the exact search: straight-line estimate, no weight.
+    // Tests and benchmarks compare against the plain search: straight-line estimate only.
     internal static bool UseLandmarks = true;
+
     float Heuristic(int node, Vector3 at, Vector3 endPos)
     {
         float h = Vector3.Distance(at, endPos);
         if (!useLandmarks) return h;
         // Sixteen landmarks are one or two vector registers; an unreachable landmark (infinite on either side) says nothing.
         var row = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(landmarkDist.AsSpan(node * MaxLandmarks, MaxLandmarks));
-        var goal = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(goalLandmark.AsSpan());
+        var goalRow = System.Runtime.InteropServices.MemoryMarshal.Cast<float, Vector<float>>(goalLandmark.AsSpan());
         var inf = new Vector<float>(float.PositiveInfinity);
         var best = Vector<float>.Zero;
-        var slack = new Vector<float>(polyDiag[node] + goalDiag);
         for (int k = 0; k < row.Length; k++)
         {
-            var a = goal[k];
+            var a = goalRow[k];
             var b = row[k];
-            var d = Vector.Abs(a - b) - slack;
             var unknown = Vector.BitwiseOr(Vector.Equals(a, inf), Vector.Equals(b, inf));
-            best = Vector.Max(best, Vector.ConditionalSelect(unknown, Vector<float>.Zero, d));
+            best = Vector.Max(best, Vector.ConditionalSelect(unknown, Vector<float>.Zero, Vector.Abs(a - b)));
         }
         float m = 0;
         for (int k = 0; k < Vector<float>.Count; k++) m = MathF.Max(m, best[k]);
         return m > h ? m : h;
     }
 
-    /// <summary>
-    /// Chooses the landmarks (each the polygon farthest from those chosen so far) and measures the walk from
-    /// each to every polygon, links included in both directions so the bound stays low. The walk enters each
-    /// polygon at the point of the portal nearest to where it entered the last one (portal midpoints zig-zag
-    /// and overstate every distance), with the same one-step look-back as the search.
-    /// </summary>
+    /// <summary>Each landmark's distance to the goal: through the end polygon's points or the links that land in it.</summary>
+    void GoalLandmarks(int endPoly, Vector3 endPos, OffMeshLinkTable links, int linkCount)
+    {
+        var d = goalLandmark;
+        Array.Fill(d, float.PositiveInfinity);
+        for (int m = memberFirst[endPoly]; m < memberFirst[endPoly + 1]; m++) ThroughToGoal(members[m], pointPos[members[m]], endPos);
+        for (int e = 0; e < linkCount; e++)
+            if (links.Entries[e].ToPoly == endPoly) ThroughToGoal(pointCount + e, links.Entries[e].End, endPos);
+        // Unused slots read as zero on both sides, so they bound nothing.
+        for (int k = landmarkCount; k < MaxLandmarks; k++) d[k] = 0f;
+    }
+
+    void ThroughToGoal(int node, Vector3 at, Vector3 endPos)
+    {
+        float step = Vector3.Distance(at, endPos);
+        for (int k = 0; k < landmarkCount; k++) goalLandmark[k] = MathF.Min(goalLandmark[k], landmarkDist[node * MaxLandmarks + k] + step);
+    }
+
+    /// <summary>Chooses the landmarks and measures the walk from each to every node.</summary>
     public void BuildLandmarks(OffMeshLinkTable links)
     {
-        int n = data.Count;
         landmarkCount = 0;
-        if (n < 64) { landmarkDist = Array.Empty<float>(); return; }
-        int count = Math.Min(MaxLandmarks, n);
-        polyDiag = new float[n];
-        for (int i = 0; i < n; i++) polyDiag[i] = 0.5f * MathF.Sqrt((data.MaxX[i] - data.MinX[i]) * (data.MaxX[i] - data.MinX[i]) + (data.MaxZ[i] - data.MinZ[i]) * (data.MaxZ[i] - data.MinZ[i]));
-        // Node-major, so one polygon's distances share a cache line.
-        if (landmarkDist.Length != MaxLandmarks * n) landmarkDist = new float[MaxLandmarks * n];
-        else Array.Clear(landmarkDist); // unused slots must read as zero on both sides
-        // Links are walked both ways here: a bound measured on more connections can only be lower.
-        var reverse = new OffMeshLinkTable();
-        reverse.Reset(n);
-        if (links.Head.Length == n)
-            foreach (var e in links.Entries) reverse.Add(e.ToPoly, e.FromPoly, e.End, e.Start, e.Area, e.Cost, e.Link);
-        var minDist = new float[n];
-        Array.Fill(minDist, float.PositiveInfinity);
-        var scratch = new float[n];
-        Dijkstra(0, links, reverse, scratch);
-        int next = ArgMaxFinite(scratch);
-        while (landmarkCount < count && next >= 0)
+        landmarksLinks = -1;
+        int linkCount = links.Head.Length == data.Count ? links.Entries.Count : 0;
+        int nodes = pointCount + linkCount;
+        if (data.Count < 64 || pointCount == 0) { landmarkDist = []; return; }
+        // Each landmark is the polygon farthest, walking, from those chosen so far (far corners, the ends of
+        // wings, the top storeys: where the straight line misleads most), chosen on the polygons' centres; the
+        // walks from the chosen ones are then measured over the points, all at once.
+        var chosen = new List<int>();
+        var near = new float[data.Count];
+        Array.Fill(near, float.PositiveInfinity);
+        int next = ArgMaxFinite(CentreDistances(0, links, linkCount));
+        while (chosen.Count < MaxLandmarks && next >= 0)
         {
-            Dijkstra(next, links, reverse, scratch);
-            // Carried on straight to each polygon's centre, so no point of the polygon is more than half its
-            // diagonal from where the distance stands.
-            for (int i = 0; i < n; i++)
-                landmarkDist[i * MaxLandmarks + landmarkCount] = scratch[i] == float.PositiveInfinity ? scratch[i]
-                    : scratch[i] + Vector3.Distance(nodes[i].Entry, data.Center(i));
-            landmarkCount++;
-            for (int i = 0; i < n; i++) if (scratch[i] < minDist[i]) minDist[i] = scratch[i];
-            next = ArgMaxFinite(minDist);
-            if (next >= 0 && minDist[next] <= 0) break;
+            chosen.Add(next);
+            var one = CentreDistances(next, links, linkCount);
+            for (int i = 0; i < near.Length; i++) if (one[i] < near[i]) near[i] = one[i];
+            next = ArgMaxFinite(near);
+            if (next >= 0 && near[next] <= 0) break;
         }
-    }
-
-    // Whether the segment p-x crosses the portal a-b, seen from above.
-    static bool Through(Vector3 p, Vector3 x, Vector3 a, Vector3 b)
-    {
-        float c1 = Cross(p, x, a), c2 = Cross(p, x, b);
-        if (c1 * c2 > 0) return false;
-        float c3 = Cross(a, b, p), c4 = Cross(a, b, x);
-        return c3 * c4 <= 0;
-    }
-
-    // The point of the portal nearest to p, kept off its very ends like the search's crossings.
-    static Vector3 Nearest(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ab = b - a;
-        float len = ab.X * ab.X + ab.Z * ab.Z;
-        float t = len > 1e-12f ? ((p.X - a.X) * ab.X + (p.Z - a.Z) * ab.Z) / len : 0.5f;
-        return a + ab * Math.Clamp(t, 0.02f, 0.98f);
+        var dist = new float[nodes * MaxLandmarks];
+        Parallel.For(0, chosen.Count, k =>
+        {
+            var one = Distances(chosen[k], links, linkCount);
+            for (int i = 0; i < nodes; i++) dist[i * MaxLandmarks + k] = one[i];
+        });
+        landmarkCount = chosen.Count;
+        landmarkDist = dist;
+        landmarksLinks = linkCount;
     }
 
     static int ArgMaxFinite(float[] d)
@@ -331,65 +377,106 @@ internal sealed class NavMeshQuery
         return best;
     }
 
-    void Dijkstra(int source, OffMeshLinkTable links, OffMeshLinkTable reverse, float[] dist)
+    /// <summary>Walking distances between polygon centres, neighbour to neighbour and over links both ways: enough to spread the landmarks.</summary>
+    float[] CentreDistances(int source, OffMeshLinkTable links, int linkCount)
     {
+        var dist = new float[data.Count];
         Array.Fill(dist, float.PositiveInfinity);
-        if (++stamp == int.MaxValue) { Array.Clear(nodes); stamp = 1; }
-        heapCount = 0;
-        dist[source] = 0;
-        nodes[source].Entry = data.Center(source);
-        nodes[source].Seen = stamp;
-        nodes[source].Parent = -1;
-        Push(source, 0);
-        bool hasLinks = links.Head.Length == data.Count;
-        while (heapCount > 0)
+        var byPoly = new List<int>?[data.Count];
+        for (int e = 0; e < linkCount; e++)
         {
-            int node = Pop(out _);
-            if (nodes[node].Closed == stamp) continue;
-            nodes[node].Closed = stamp;
-            var from = nodes[node].Entry;
-            float gn = dist[node];
-            int parent = nodes[node].Parent, entryLink = nodes[node].Via;
-            bool back = parent >= 0 && entryLink >= 0;
-            var backFrom = back ? nodes[parent].Entry : default;
-            float backG = back ? dist[parent] : 0;
-            void Relax(int q, Vector3 via, Vector3 land, float extra, int link)
-            {
-                if (nodes[q].Closed == stamp) return;
-                float ng = gn + Vector3.Distance(from, via) + extra;
-                if (ng >= dist[q]) return;
-                dist[q] = ng;
-                nodes[q].Entry = land;
-                nodes[q].Parent = node;
-                nodes[q].Via = link;
-                Push(q, ng);
-            }
-            for (int l = data.LinkFirst[node], le = data.LinkFirst[node + 1]; l < le; l++)
-            {
-                var pl = data.PortalLeft[l];
-                var pr = data.PortalRight[l];
-                var mid = Nearest(from, pl, pr);
-                if (back)
-                {
-                    var m2 = Nearest(backFrom, pl, pr);
-                    float g2 = backG + Vector3.Distance(backFrom, m2);
-                    if (g2 < gn + Vector3.Distance(from, mid) && Through(backFrom, m2, data.PortalLeft[entryLink], data.PortalRight[entryLink]))
-                    {
-                        // Relax measures from this polygon's entry; hand it the shorter walk as an equivalent extra.
-                        Relax(data.LinkTo[l], from, m2, g2 - gn, l);
-                        continue;
-                    }
-                }
-                Relax(data.LinkTo[l], mid, mid, 0, l);
-            }
-            if (!hasLinks) continue;
-            foreach (var table in (ReadOnlySpan<OffMeshLinkTable>)[links, reverse])
-                for (int e = table.Head[node]; e >= 0; e = table.Entries[e].Next)
-                {
-                    var en = table.Entries[e];
-                    Relax(en.ToPoly, en.Start, en.End, MathF.Min(en.Cost, Vector3.Distance(en.Start, en.End)), -1);
-                }
+            var en = links.Entries[e];
+            (byPoly[en.FromPoly] ??= new()).Add(en.ToPoly);
+            (byPoly[en.ToPoly] ??= new()).Add(en.FromPoly);
         }
+        var queue = new PriorityQueue<int, float>();
+        dist[source] = 0;
+        queue.Enqueue(source, 0);
+        while (queue.TryDequeue(out int u, out float du))
+        {
+            if (du > dist[u]) continue;
+            var c = data.Center(u);
+            void Reach(int q)
+            {
+                float d = du + Vector3.Distance(c, data.Center(q));
+                if (d < dist[q]) { dist[q] = d; queue.Enqueue(q, d); }
+            }
+            for (int l = data.LinkFirst[u]; l < data.LinkFirst[u + 1]; l++) Reach(data.LinkTo[l]);
+            if (byPoly[u] is { } far) foreach (int q in far) Reach(q);
+        }
+        return dist;
+    }
+
+    /// <summary>
+    /// Dijkstra from the centre of polygon <paramref name="sourcePoly"/> over every point and link landing, at the
+    /// lowest cost of every area, links both ways.
+    /// </summary>
+    float[] Distances(int sourcePoly, OffMeshLinkTable links, int linkCount)
+    {
+        int nodes = pointCount + linkCount;
+        var dist = new float[nodes];
+        Array.Fill(dist, float.PositiveInfinity);
+        var done = new bool[nodes];
+        var queue = new PriorityQueue<int, float>();
+        var centre = data.Center(sourcePoly);
+        for (int m = memberFirst[sourcePoly]; m < memberFirst[sourcePoly + 1]; m++)
+        {
+            int p = members[m];
+            dist[p] = Vector3.Distance(centre, pointPos[p]);
+            queue.Enqueue(p, dist[p]);
+        }
+        // Per polygon, the links that start or land in it.
+        var byPoly = new List<int>?[data.Count];
+        for (int e = 0; e < linkCount; e++)
+        {
+            var en = links.Entries[e];
+            (byPoly[en.FromPoly] ??= new()).Add(e);
+            if (en.ToPoly != en.FromPoly) (byPoly[en.ToPoly] ??= new()).Add(e);
+        }
+        void Reach(int node, float d)
+        {
+            if (d < dist[node]) { dist[node] = d; queue.Enqueue(node, d); }
+        }
+        while (queue.TryDequeue(out int u, out float du))
+        {
+            if (done[u] || du > dist[u]) continue;
+            done[u] = true;
+            Vector3 at;
+            int p0, p1;
+            if (u < pointCount) { at = pointPos[u]; p0 = polyA[u]; p1 = polyB[u]; }
+            else
+            {
+                var en = links.Entries[u - pointCount];
+                at = en.End;
+                p0 = en.ToPoly;
+                p1 = -1;
+                // Back across the link: to the takeoff, and on in the polygon it starts from.
+                float across = du + MathF.Min(en.Cost, Vector3.Distance(en.Start, en.End));
+                for (int m = memberFirst[en.FromPoly]; m < memberFirst[en.FromPoly + 1]; m++)
+                    Reach(members[m], across + Vector3.Distance(en.Start, pointPos[members[m]]));
+                if (byPoly[en.FromPoly] is { } fromLinks)
+                    foreach (int f in fromLinks) Reach(pointCount + f, across + LinkStep(links.Entries[f], en.Start, en.FromPoly));
+            }
+            foreach (int poly in (ReadOnlySpan<int>)[p0, p1])
+            {
+                if (poly < 0) continue;
+                for (int m = memberFirst[poly]; m < memberFirst[poly + 1]; m++)
+                    Reach(members[m], du + Vector3.Distance(at, pointPos[members[m]]));
+                if (byPoly[poly] is { } polyLinks)
+                    foreach (int f in polyLinks) Reach(pointCount + f, du + LinkStep(links.Entries[f], at, poly));
+            }
+        }
+        return dist;
+    }
+
+    // From a point of polygon poly to the landing of link f: over the link when it starts there, or a walk to
+    // where it lands.
+    static float LinkStep(OffMeshLinkTable.Entry f, Vector3 at, int poly)
+    {
+        float best = float.PositiveInfinity;
+        if (f.FromPoly == poly) best = Vector3.Distance(at, f.Start) + MathF.Min(f.Cost, Vector3.Distance(f.Start, f.End));
+        if (f.ToPoly == poly) best = MathF.Min(best, Vector3.Distance(at, f.End));
+        return best;
     }
 
     void Push(int node, float f)
@@ -535,6 +622,17 @@ internal sealed class NavMeshQuery
 
     static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
 
+    // Whether p lies on the segment a-b, seen from above, within a millimetre.
+    static bool OnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        float ex = b.X - a.X, ez = b.Z - a.Z, len2 = ex * ex + ez * ez;
+        if (len2 < 1e-12f) return Same(p, a);
+        float t = ((p.X - a.X) * ex + (p.Z - a.Z) * ez) / len2;
+        if (t < 0 || t > 1) return false;
+        float dx = a.X + ex * t - p.X, dz = a.Z + ez * t - p.Z;
+        return dx * dx + dz * dz < 1e-6f;
+    }
+
     static bool Same(Vector3 a, Vector3 b) => (a.X - b.X) * (a.X - b.X) + (a.Z - b.Z) * (a.Z - b.Z) < 1e-12f;
 
     /// <summary>String pulling through the portals of corridor polygons i0..i1, from start to end.</summary>
@@ -557,6 +655,10 @@ internal sealed class NavMeshQuery
         }
         portalL[k] = portalR[k] = end;
         k++;
+        // A start or an end standing on a portal (a walker exactly on a polygon's edge) is already through it:
+        // seen from a point on its line, the portal has no sides and its far end would become a corner.
+        for (int i = 1; i < k - 1 && OnSegment(start, portalL[i], portalR[i]); i++) portalL[i] = portalR[i] = start;
+        for (int i = k - 2; i > 0 && OnSegment(end, portalL[i], portalR[i]); i--) portalL[i] = portalR[i] = end;
 
         var apex = start;
         var left = start;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine.Diagnostics;
 
 namespace Engine.Physics;
@@ -73,35 +72,4 @@ public readonly record struct LayerMask(int Value)
         }
         return mask;
     }
-}
-
-/// <summary>What a ray cast found.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    public CharacterBody? Body => Collider.AttachedBody;
-}
-
-/// <summary>A solid contact as the other side is seen from a receiver: its collider, object, body and the contact.</summary>
-public sealed class Collision
-{
-    internal Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
-    {
-        Collider = collider;
-        Point = point;
-        Normal = normal;
-        RelativeVelocity = relativeVelocity;
-    }
-
-    /// <summary>The other collider.</summary>
-    public Collider Collider { get; }
-    public GameObject GameObject => Collider.GameObject;
-    public Transform Transform => Collider.Transform;
-    public CharacterBody? Body => Collider.AttachedBody;
-    /// <summary>A point of the contact, on the other collider's surface.</summary>
-    public Vector3 Point { get; }
-    /// <summary>Points from the other collider toward the receiver.</summary>
-    public Vector3 Normal { get; }
-    public Vector3 RelativeVelocity { get; }
 }

@@ -11,6 +11,11 @@ public static class AdsSdk
     /// <summary>The load error an app-open request gets.</summary>
     public const string NoAdsError = "no ads on desktop";
 
+    static AdsSdk() => Runtime.AfterReset += () => RewardEarned = true;
+
+    /// <summary>Whether a rewarded offer counts as watched to its end; tests set it false to play a failed offer.</summary>
+    public static bool RewardEarned { get; set; } = true;
+
     /// <summary>Reports through <paramref name="onInitialized"/> on the main thread, one frame later.</summary>
     public static void Initialize(string appId, Action onInitialized)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Client.Framework.Observers;
+using Client.Game.Cameras;
 using Client.Game.Characters.Navigation;
 using Engine;
 using Engine.Navigation;
@@ -9,8 +10,8 @@ namespace Client.Game.Characters;
 
 /// <summary>
 /// The character actor's object: a body tagged "Chara" with its capsule and physics body, an untagged sensor
-/// sphere of talk range (untagged, so a swing that only touches it is no hit), the model's parent, and the
-/// navigation agent with its controller.
+/// sphere of talk range (untagged, so a swing that only touches it is no hit), the small probe the camera areas
+/// sense, the model's parent, and the navigation agent with its controller.
 /// </summary>
 public static class CharaActorTemplate
 {
@@ -27,7 +28,8 @@ public static class CharaActorTemplate
 
     public static GameObject Build()
     {
-        var go = new GameObject("CharaActor") { Tag = "Chara" };
+        // Bodies on their own layer: classmates between the player and the camera do not pull the camera in.
+        var go = new GameObject("CharaActor") { Tag = "Chara", Layer = CameraLayers.Chara };
         var body = go.AddComponent<CharacterBody>();
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.25f;
@@ -42,6 +44,8 @@ public static class CharaActorTemplate
         sensorVolume.IsTrigger = true;
         sensorVolume.Radius = CharaActor.TALKABLE_RANGE;
         var sensorForwarder = sensorObject.AddComponent<CollisionObserver>();
+
+        CameraAreaContainer.AttachProbe(go);
 
         var modelRoot = new GameObject("ObjectRoot");
         modelRoot.Transform.SetParent(go.Transform, false);

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Engine.Resources;
-using Engine.Input;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;

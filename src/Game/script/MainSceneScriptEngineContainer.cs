@@ -6,7 +6,6 @@ using Client.Framework.Sounds;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.Rendering;
@@ -74,21 +73,26 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
             bustUpFrame?.SetActive(portrait);
             // The message takes the portrait's place when there is none.
             if (EngineObject.Alive(scenarioWindow.messageText))
-                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 180 : 40, -30);
+                scenarioWindow.messageText.RectTransform.AnchoredPosition = new Vector2(portrait ? 170 : 40, -30);
         }
         if (message.Length > 0) SoundManager.Instance.PlaySE(TalkSound, 0);
         RectTransform.Of(scenarioWindow.cachedObject).AnchoredPosition = new Vector2(0, row.arg3 == "Upper" ? UpperWindowY : 0);
         if (!scenarioWindow.IsActive()) scenarioWindow.Show(static () => { });
         tapMark?.SetActive(false);
+        int serial = ++textSerial;
         if (row.arg2 != "TouchWait") { onFinish(); return; }
         DeferredCall.CallWaitForOneFrame(() =>
         {
+            // Closed (or showing another line) before the frame was out: there is no tap left to wait for.
+            if (serial != textSerial) return;
             var catcher = touchableObject;
             if (!EngineObject.Alive(catcher)) { onFinish(); return; }
+            waitingForTap = true;
             tapMark?.SetActive(true);
             catcher.SetActive(true);
             catcher.onPointDown = () =>
             {
+                waitingForTap = false;
                 catcher.onPointDown = static () => { };
                 catcher.SetActive(false);
                 tapMark?.SetActive(false);
@@ -97,10 +101,21 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
         });
     }
 
+    /// <summary>Counts the lines shown, so a line's late tap set-up can tell that it was closed in the meantime.</summary>
+    int textSerial;
+    bool waitingForTap;
+
     public override void CloseText(ScriptCommandModel row, Action onFinish)
     {
-        // A closed window waits for no tap.
+        // A closed window waits for no tap: a line skipped past must not leave the catcher over the screen.
+        textSerial++;
         tapMark?.SetActive(false);
+        if (waitingForTap && EngineObject.Alive(touchableObject))
+        {
+            waitingForTap = false;
+            touchableObject.onPointDown = static () => { };
+            touchableObject.SetActive(false);
+        }
         if (scenarioWindow != null && scenarioWindow.IsActive()) scenarioWindow.Hide(onFinish);
         else onFinish();
     }
@@ -335,6 +350,8 @@ public class MainSceneScriptEngineContainer : ScriptEngineContainer
         if (scenarioWindow != null && scenarioWindow.IsActive()) scenarioWindow.Hide(null);
         _maskContainer?.SetTouchArea(false, null);
         _maskContainer?.Hide();
+        textSerial++;
+        waitingForTap = false;
         if (EngineObject.Alive(touchableObject))
         {
             touchableObject.onPointDown = static () => { };

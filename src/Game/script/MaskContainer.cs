@@ -1,10 +1,6 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;
-using Engine.Input;
-using Engine.Diagnostics;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.Scenario;

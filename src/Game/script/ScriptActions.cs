@@ -1,8 +1,5 @@
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Input;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;

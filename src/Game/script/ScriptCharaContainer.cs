@@ -1,8 +1,5 @@
 using Client.Framework.Core;
 using Engine;
-using Engine.Diagnostics;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.Resources;
 using Engine.UI;
 

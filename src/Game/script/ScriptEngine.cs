@@ -10,10 +10,8 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model.Master;
 using Client.Game.Services;
 using Engine;
-using Engine.Tweening;
 using Engine.Rendering;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Client.Game.Scenario;
 
@@ -515,7 +513,7 @@ public sealed class ScriptEngine : SceneSingleton<ScriptEngine>
     }
 
     /// <summary>Enter and Space answer a tap wait for players on the keyboard.</summary>
-    static bool TapKey() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KeypadEnter);
+    static bool TapKey() => ScrentEngineTouchScreen.TapKeyDown();
 
     void Fade(ScriptCommandModel row, bool fadeIn)
     {

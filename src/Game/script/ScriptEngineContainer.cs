@@ -5,7 +5,6 @@ using Client.Framework.Dao;
 using Client.Framework.Pools;
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Tweening;
 using Engine.UI;

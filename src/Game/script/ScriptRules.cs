@@ -1,8 +1,3 @@
-using Engine.Resources;
-using Engine.Input;
-using Engine.Diagnostics;
-using Engine.Tweening;
-using Engine.Rendering;
 
 namespace Client.Game.Scenario;
 

@@ -4,8 +4,6 @@ using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
 using Engine.Input;
-using Engine.Diagnostics;
-using Engine.Tweening;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -27,7 +25,7 @@ public static class ScriptScreens
     public const string TouchScreenName = "ScriptTouchScreen";
     public const string TouchAreaName = "ScriptTouchArea";
 
-    static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.7f);
+    static readonly Color Shade = new(0.02f, 0.03f, 0.06f, 0.75f);
     static readonly Color Gold = new(1f, 0.82f, 0.3f);
     static readonly Color Ink = new(0.14f, 0.15f, 0.2f);
     static readonly Color PlateColor = new(0.22f, 0.42f, 0.78f);
@@ -61,15 +59,14 @@ public static class ScriptScreens
         catcher.GameObject.SetActive(false);
 
         var area = Box(root, TouchAreaName, new Color(1, 1, 1, 0.001f));
-        area.BorderWidth = 4;
-        area.BorderColor = Gold;
-        area.Radius = 12;
+        Outline(area.RectTransform, Gold, 4);
         area.GameObject.AddComponent<Button>().OnClick.AddListener(c.OnTouchArea);
+        area.GameObject.AddComponent<TapKeys>().onTap = c.OnTouchArea;
         c.touchArea = area.RectTransform;
         area.GameObject.SetActive(false);
 
-        var skip = UIFactory.Button(root, SkipButtonName, AutoLocalizationService.Convert("スキップ"), new Vector2(170, 54), default, false);
-        skip.GetComponent<RectTransform>()!.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-24, -24), new Vector2(170, 54));
+        var skip = UIFactory.Button(root, SkipButtonName, AutoLocalizationService.Convert("スキップ"), new Vector2(150, 44), default, false);
+        skip.GetComponent<RectTransform>()!.Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-20, -12), new Vector2(150, 44));
         skip.OnClick.AddListener(c.OnClickSkipButton);
         c.skipButton = skip.GameObject;
         skip.GameObject.SetActive(false);
@@ -81,6 +78,24 @@ public static class ScriptScreens
         box.Radius = 0;
         box.Color = color;
         return box;
+    }
+
+    /// <summary>Four bars just inside the rect's edges, so what lies under its middle stays in view.</summary>
+    static void Outline(RectTransform rect, Color color, float width)
+    {
+        (Vector2 min, Vector2 max, Vector2 pivot, Vector2 size)[] bars =
+        [
+            (new(0, 0), new(0, 1), new(0, 0.5f), new(width, 0)),
+            (new(1, 0), new(1, 1), new(1, 0.5f), new(width, 0)),
+            (new(0, 0), new(1, 0), new(0.5f, 0), new(0, width)),
+            (new(0, 1), new(1, 1), new(0.5f, 1), new(0, width)),
+        ];
+        foreach (var (min, max, pivot, size) in bars)
+        {
+            var bar = Box(rect, "Edge", color);
+            bar.RaycastTarget = false;
+            bar.RectTransform.Set(min, max, pivot, Vector2.Zero, size);
+        }
     }
 
     static void BuildNarration(MainSceneScriptEngineContainer c, RectTransform root)
@@ -108,15 +123,11 @@ public static class ScriptScreens
         for (int i = 0; i < 4; i++) shades[i] = Box(node, "Shade" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Shade).RectTransform;
         mask.shades = shades;
         var hole = UIFactory.Node(node, "MaskHole", new Vector2(100, 100));
-        var ring = hole.GameObject.AddComponent<RoundedBox>();
-        ring.Color = new Color(1, 1, 1, 0);
-        ring.BorderWidth = 5;
-        ring.BorderColor = Gold;
-        ring.Radius = 16;
-        ring.RaycastTarget = false;
+        Outline(hole, Gold, 5);
         mask._rect = hole;
         var touch = Box(node, "MaskTouchArea", new Color(1, 1, 1, 0.001f));
         touch.GameObject.AddComponent<Button>().OnClick.AddListener(mask.OnTouchArea);
+        touch.GameObject.AddComponent<TapKeys>().onTap = mask.OnTouchArea;
         mask._onTouchArea = touch.RectTransform;
         touch.GameObject.SetActive(false);
         node.GameObject.SetActive(false);
@@ -131,22 +142,22 @@ public static class ScriptScreens
         var window = holder.GameObject.AddComponent<TextDialog>();
         window.animationSE = "";
 
-        var panel = UIFactory.Panel(holder, "Window", new Vector2(1040, 176), default, 22);
-        panel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1040, 176));
+        var panel = UIFactory.Panel(holder, "Window", new Vector2(1040, 160), default, 22);
+        panel.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(1040, 160));
         panel.TopColor = new Color(1f, 1f, 1f, 0.97f);
         panel.Color = new Color(0.95f, 0.96f, 0.99f, 0.97f);
 
-        var portraitFrame = UIFactory.Panel(panel.RectTransform, "BustUp", new Vector2(148, 148), default, 14);
-        portraitFrame.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(148, 148));
+        var portraitFrame = UIFactory.Panel(panel.RectTransform, "BustUp", new Vector2(136, 136), default, 14);
+        portraitFrame.RectTransform.Set(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(136, 136));
         portraitFrame.Color = new Color(0.8f, 0.88f, 0.97f);
-        var portrait = UIFactory.Node(portraitFrame.RectTransform, "Picture", new Vector2(136, 136)).GameObject.AddComponent<RawImage>();
+        var portrait = UIFactory.Node(portraitFrame.RectTransform, "Picture", new Vector2(124, 124)).GameObject.AddComponent<RawImage>();
         portrait.RaycastTarget = false;
         c.bustUpImage = portrait;
         c.bustUpFrame = portraitFrame.GameObject;
         portraitFrame.GameObject.SetActive(false);
 
         var plate = UIFactory.Panel(holder, "NamePlate", new Vector2(260, 50), default, 14);
-        plate.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-500, 170), new Vector2(260, 50));
+        plate.RectTransform.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 0), new Vector2(-500, 154), new Vector2(260, 50));
         plate.Color = PlateColor;
         plate.TopColor = Color.Lerp(PlateColor, Color.White, 0.2f);
         plate.BorderColor = Color.White;
@@ -155,8 +166,8 @@ public static class ScriptScreens
         title.FontStyle = FontStyle.Bold;
         c.namePlate = plate.GameObject;
 
-        var message = UIFactory.Label(panel.RectTransform, "Message", "", 27, new Vector2(820, 130), default, TextAnchor.UpperLeft);
-        message.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(180, -30), new Vector2(-210, 130));
+        var message = UIFactory.Label(panel.RectTransform, "Message", "", 26, new Vector2(820, 120), default, TextAnchor.UpperLeft);
+        message.RectTransform.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 1), new Vector2(170, -30), new Vector2(-200, 120));
         message.Color = Ink;
         message.LineSpacing = 1.3f;
 
@@ -171,6 +182,22 @@ public static class ScriptScreens
         window.messageText = message;
         c.scenarioWindow = window;
         holder.GameObject.SetActive(false);
+    }
+
+    /// <summary>Enter and Space answer a touch area for players on the keyboard, as they answer the tap waits.</summary>
+    sealed class TapKeys : Behaviour
+    {
+        public Action? onTap;
+        int lastFrame = -10;
+
+        protected override void Update()
+        {
+            // The key that closed the step before must not also answer this one in the frame it opened.
+            int frame = Time.FrameCount;
+            bool opened = frame != lastFrame + 1;
+            lastFrame = frame;
+            if (!opened && ScrentEngineTouchScreen.TapKeyDown()) onTap?.Invoke();
+        }
     }
 
     /// <summary>Lets the tap mark pulse while the window waits.</summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Engine;
-using Engine.Input;
-using Engine.Diagnostics;
 using Engine.Rendering;
 using Engine.Tweening;
 

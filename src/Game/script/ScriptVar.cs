@@ -3,10 +3,6 @@ using System.Numerics;
 using System.Text;
 using Client.Framework.Core;
 using Client.Game.Model;
-using Engine.Resources;
-using Engine.Input;
-using Engine.Tweening;
-using Engine.Rendering;
 using Engine.Diagnostics;
 
 namespace Client.Game.Scenario;

@@ -147,7 +147,7 @@ public class AdMob : GameSingleton<AdMob>
         rewardState = RewardState.Playing;
         DeferredCall.CallWaitForSeconds(RewardDelay, () =>
         {
-            HandleRewardBasedVideoRewarded();
+            if (AdsSdk.RewardEarned) HandleRewardBasedVideoRewarded();
             HandleRewardBasedVideoClosed();
         });
     }

@@ -38,6 +38,31 @@ public class NavMeshPathTests
     }
 
     [Fact]
+    public void Path_from_a_point_on_a_polygon_edge_runs_straight_where_the_way_is_clear()
+    {
+        using var host = new HeadlessHost();
+        var mesh = NavMesh.Bake(NavWorlds.PillarHalls());
+        var path = new NavMeshPath();
+        int straight = 0;
+        for (int i = 0; i < mesh.PolygonCount; i++)
+        {
+            var p = mesh.GetPolygon(i);
+            // The middle of each side: a walker standing exactly on the edge between two polygons.
+            foreach (var start in new[] { (p.Corner0 + p.Corner1) / 2, (p.Corner1 + p.Corner2) / 2, (p.Corner2 + p.Corner3) / 2, (p.Corner3 + p.Corner0) / 2 })
+                foreach (var step in new[] { new Vector3(3, 0, 0), new Vector3(-3, 0, 0), new Vector3(0, 0, 3), new Vector3(0, 0, -3), new Vector3(2, 0, 2) })
+                {
+                    var end = start + step;
+                    if (!NavMesh.SamplePosition(end, out var e, 0.01f) || NavMesh.Raycast(start, e.Position, out _) || NavMesh.Raycast(e.Position, start, out _)) continue;
+                    Assert.True(NavMesh.CalculatePath(start, e.Position, NavMesh.AllAreas, path));
+                    // Never a corner behind the walker, or anywhere else on a clear straight walk.
+                    Assert.True(path.Length <= Vector3.Distance(start, e.Position) + 1e-3f, $"{start} -> {e.Position}: {string.Join(" ", path.Corners)}");
+                    straight++;
+                }
+        }
+        Assert.True(straight > 100);
+    }
+
+    [Fact]
     public void Path_climbs_the_stairs_to_the_floor_above()
     {
         using var host = new HeadlessHost();

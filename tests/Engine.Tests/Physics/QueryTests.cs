@@ -75,6 +75,22 @@ public sealed class QueryTests
     }
 
     [Fact]
+    public void Ray_cast_all_into_a_list_clears_it_and_keeps_to_the_mask()
+    {
+        using var host = new HeadlessHost();
+        World.Box("Near", new Vector3(0, 0, 3), Vector3.One);
+        var far = World.Box("Far", new Vector3(0, 0, 9), Vector3.One);
+        far.GameObject.Layer = 12;
+        var hits = new List<RaycastHit> { default };
+        Assert.Equal(2, P.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 20f, P.AllLayers));
+        Assert.Equal(["Near", "Far"], hits.Select(h => h.GameObject.Name));
+        Assert.Equal(1, P.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 20f, 1 << 12));
+        Assert.Equal("Far", hits[0].GameObject.Name);
+        Assert.Equal(0, P.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 5f, 1 << 12));
+        Assert.Empty(hits);
+    }
+
+    [Fact]
     public void Oriented_boxes_and_capsules_are_hit_on_their_surface()
     {
         using var host = new HeadlessHost();

@@ -313,6 +313,9 @@ public class FindMinMaxTests
     {
         Assert.Null(Array.Empty<string>().FindMin(s => s.Length));
         Assert.Null(new List<string>().FindMax(s => s.Length));
+        // Values, read once, with nothing left after filtering: still no exception into the frame.
+        Assert.Equal(0, Enumerable.Range(1, 5).Where(i => i > 9).FindMin(i => i));
+        Assert.Equal(0, Enumerable.Range(1, 5).Where(i => i > 9).FindMax(i => i));
     }
 
     [Fact]

@@ -1,9 +1,4 @@
 using Client.Game.Scenario;
-using Engine.Tweening;
-using Engine.Resources;
-using Engine.Rendering;
-using Engine.Input;
-using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Game.Tests.script;

@@ -2,10 +2,8 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Tweening;
 using Engine.Resources;
 using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.UI;
 using Game.Tests.ui;
 
@@ -170,6 +168,41 @@ public class MainSceneContainerTests
     }
 
     [Fact]
+    public void The_enter_key_answers_the_mask_as_a_tap_in_the_hole_does()
+    {
+        using var f = new ScriptFixture("Label|Start", "CreateMask|Lower|Right|-150|150|170|170|TouchWait", "HideMask", "End");
+        f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(2);
+        Assert.False(ended());
+        Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Enter, true);
+        f.Host.Step();
+        Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Enter, false);
+        Assert.True(ended());
+    }
+
+    [Fact]
+    public void One_key_press_answers_one_step_only()
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowText|0|TouchWait|||||読んだら次へ", "CreateMask|Lower|Right|-150|150|170|170|TouchWait", "HideMask", "CloseText", "End");
+        var c = f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(3);
+        void Press()
+        {
+            Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Space, true);
+            f.Host.Step();
+            Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Space, false);
+            f.Host.RunFrames(2);
+        }
+        Press();
+        Assert.True(c._maskContainer!.IsShown);
+        Assert.False(ended());
+        Press();
+        Assert.True(ended());
+    }
+
+    [Fact]
     public void The_mask_darkens_everything_but_the_hole()
     {
         using var f = new ScriptFixture("Label|Start", "CreateMask|Lower|Right|-150|150|170|170", "End");
@@ -269,6 +302,23 @@ public class MainSceneContainerTests
         Assert.InRange(frames, (int)(seconds * 60) - 1, (int)(seconds * 60) + 1);
         Assert.True(c.narrationFrame.ActiveSelf);
         Assert.Equal(0f, c.narrationText.Color.A, 3);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void A_skip_while_a_line_waits_for_its_tap_leaves_no_catcher_over_the_screen(int framesBeforeSkip)
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowSkipButton|1|Start_Skip", "ShowText|||||||一つ目", "ShowText|0|TouchWait|||||二つ目", "End",
+            "Label|Start_Skip", "CloseText", "ShowSkipButton|0", "End");
+        var c = f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(framesBeforeSkip);
+        c.OnClickSkipButton();
+        Assert.True(ended());
+        f.Host.RunFrames(3);
+        Assert.False(c.touchableObject!.cachedObject.ActiveSelf);
+        Assert.False(c.tapMark!.ActiveSelf);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Engine;
 using Engine.Hosting;
 using Engine.Resources;
 using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.UI;
 
 namespace Game.Tests.script;

@@ -1,12 +1,6 @@
 using Client.Framework.Core;
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
-using Engine.Hosting;
-using Engine.Tweening;
-using Engine.Resources;
-using Engine.Rendering;
-using Engine.Input;
-using Engine.Diagnostics;
 
 namespace Game.Tests.script;
 

@@ -2,8 +2,6 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Resources;
-using Engine.Input;
 using Engine.Diagnostics;
 using Engine.Hosting;
 

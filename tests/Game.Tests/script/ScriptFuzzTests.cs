@@ -2,7 +2,6 @@ using Client.Framework.Core;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Diagnostics;
 using Engine.Rendering;
 
 namespace Game.Tests.script;

@@ -1,11 +1,6 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Scenario;
-using Engine.Tweening;
-using Engine.Resources;
-using Engine.Rendering;
-using Engine.Input;
-using Engine.Diagnostics;
 using Engine.Hosting;
 
 namespace Game.Tests.script;

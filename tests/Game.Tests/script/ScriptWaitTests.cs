@@ -1,11 +1,5 @@
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
-using Engine;
-using Engine.Hosting;
-using Engine.Tweening;
-using Engine.Resources;
-using Engine.Rendering;
-using Engine.Diagnostics;
 using Engine.Input;
 
 namespace Game.Tests.script;
@@ -109,5 +103,54 @@ public class ScriptWaitTests
         f.Host.RunFrames(30);
         Assert.Equal("", f.Vars.GetString("Trace"));
         Assert.True(f.Engine.IsPlaying());
+    }
+}
+
+/// <summary>Rows that load and register what later rows use.</summary>
+public class ScriptLoadTests
+{
+    [Fact]
+    public void ResourcePreLoad_with_nothing_to_load_goes_on_at_once_without_the_loading_overlay()
+    {
+        using var f = new ScriptFixture("Label|Start", "ResourcePreLoad", "End");
+        var loading = Client.Framework.Observers.UI.LoadingContainer.Instance;
+        Assert.True(f.PlayLabel("Start")());
+        Assert.Equal(0, loading.count);
+    }
+
+    [Fact]
+    public void Sounds_named_by_the_rows_are_loaded_from_the_sound_folders_and_then_play()
+    {
+        using var f = new ScriptFixture("Label|Start", "ResourcePreLoad", "LoadSound|SE|click", "Bgm|school", "SE|click", "End");
+        var ended = f.PlayLabel("Start");
+        Assert.True(f.Host.RunUntil(ended, 3));
+        var sounds = Client.Framework.Sounds.SoundManager.Instance;
+        Assert.True(sounds.IsRegisteredBGM("school"));
+        Assert.True(sounds.IsRegisteredSE("click"));
+        Assert.Equal("school", sounds.currentBGM);
+    }
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("", true)]
+    [InlineData("1", false)]
+    [InlineData("x", true)]
+    public void Touchable_shows_the_catcher_for_zero_and_hides_it_otherwise(string arg, bool shown)
+    {
+        using var f = new ScriptFixture("Label|Start", "Touchable|" + arg, "End");
+        var c = f.Add<RecordingContainer>();
+        Assert.True(f.PlayLabel("Start")());
+        Assert.Equal(["Touchable " + shown, "End"], c.Calls);
+    }
+
+    [Fact]
+    public void Requested_labels_are_kept_in_the_save()
+    {
+        using var f = new ScriptFixture();
+        f.Engine.RequestScenario("Achievement3");
+        using var again = new Engine.Hosting.HeadlessHost(f.Host.DataDir);
+        var engine = Client.Game.Scenario.ScriptEngine.Instance;
+        engine.Initialize(null, null);
+        Assert.Equal(["Achievement3"], engine.RequestScenarioLabels);
     }
 }

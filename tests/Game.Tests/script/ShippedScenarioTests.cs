@@ -4,8 +4,6 @@ using Client.Framework.Scenes;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Engine;
-using Engine.Diagnostics;
-using Engine.Hosting;
 using Engine.Rendering;
 using MasterTool;
 

@@ -16,7 +16,7 @@ public static class DateTimeEx
 
     public static readonly CultureInfo cultureInfo = CultureInfo.InvariantCulture;
 
-    public static readonly DateTime UNIX_EPOCH = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    public static readonly DateTime UNIX_EPOCH = DateTime.UnixEpoch;
 
     /// <summary>Written by the debug setters only; no clock operation reads it.</summary>
     public static long debugUnixTime;

@@ -4,31 +4,18 @@ namespace Client.Framework;
 public static class IEnumerableExtensions
 {
     /// <summary>The first element, in enumeration order, whose key is the smallest; the default for an empty sequence.</summary>
-    public static TSource? FindMin<TSource, TKey>(this IEnumerable<TSource> self, Func<TSource, TKey> selector) =>
-        FindExtreme(self, selector, -1);
+    public static TSource? FindMin<TSource, TKey>(this IEnumerable<TSource>? self, Func<TSource, TKey> selector) =>
+        NonEmpty(self) is { } items ? items.MinBy(selector) : default;
 
     /// <summary>The first element, in enumeration order, whose key is the largest; the default for an empty sequence.</summary>
-    public static TSource? FindMax<TSource, TKey>(this IEnumerable<TSource> self, Func<TSource, TKey> selector) =>
-        FindExtreme(self, selector, 1);
+    public static TSource? FindMax<TSource, TKey>(this IEnumerable<TSource>? self, Func<TSource, TKey> selector) =>
+        NonEmpty(self) is { } items ? items.MaxBy(selector) : default;
 
-    // One pass; only a strictly better key replaces the held element, so ties stay with the earliest.
-    static TSource? FindExtreme<TSource, TKey>(IEnumerable<TSource>? self, Func<TSource, TKey> selector, int sign)
+    // MinBy and MaxBy keep the earliest of equal keys, but throw on an empty sequence of values; that answers the default.
+    static IReadOnlyCollection<TSource>? NonEmpty<TSource>(IEnumerable<TSource>? self)
     {
-        if (self == null) return default;
-        var comparer = Comparer<TKey>.Default;
-        using var e = self.GetEnumerator();
-        if (!e.MoveNext()) return default;
-        TSource best = e.Current;
-        TKey bestKey = selector(best);
-        while (e.MoveNext())
-        {
-            TKey key = selector(e.Current);
-            if (comparer.Compare(key, bestKey) * sign > 0)
-            {
-                best = e.Current;
-                bestKey = key;
-            }
-        }
-        return best;
+        if (self == null) return null;
+        var items = self as IReadOnlyCollection<TSource> ?? self.ToList();
+        return items.Count == 0 ? null : items;
     }
 }

@@ -8,7 +8,8 @@ namespace Client.Framework;
 /// <summary>Unix seconds, duration texts, bit tests, colour texts, line-break markers and a checked component lookup.</summary>
 public static class Utility
 {
-    public static readonly DateTime UNIX_EPOCH = new(1970, 1, 1, 0, 0, 0);
+    // No time-zone kind, unlike DateTimeEx's epoch; subtracted from a UTC time it gives the same seconds.
+    public static readonly DateTime UNIX_EPOCH = DateTime.SpecifyKind(DateTime.UnixEpoch, DateTimeKind.Unspecified);
 
     /// <summary>Whole seconds since the epoch of the current time, cut toward zero.</summary>
     public static long GetUnixTime() => (DateTimeEx.Now.ToUniversalTime() - UNIX_EPOCH).Ticks / TimeSpan.TicksPerSecond;

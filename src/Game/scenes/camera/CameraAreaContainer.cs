@@ -74,6 +74,7 @@ public class CameraAreaContainer : SystemBehaviour
     /// </summary>
     public static SphereCollider AttachProbe(GameObject chara)
     {
+        IsolateLayer();
         var existing = chara.Transform.Find(ProbeName);
         if (existing != null && existing.GetComponent<SphereCollider>() is { } held) return held;
         var probe = new GameObject(ProbeName) { Tag = CameraLayers.CharaTag, Layer = CameraLayers.CameraArea };

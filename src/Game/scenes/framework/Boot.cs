@@ -37,6 +37,9 @@ public class Boot
 
     public static void InitializeItemStores() => Safe.Run(ItemStoresInitializer);
 
+    /// <summary>Info lines asked for on the command line; a release build writes them only then.</summary>
+    public static bool VerboseLog { get; set; }
+
     public bool isInitialized;
     public int initialScreenWidth;
     public int initialScreenHeight;
@@ -52,7 +55,7 @@ public class Boot
 #if DEBUG
         Log.InfoEnabled = true;
 #else
-        Log.InfoEnabled = false;
+        Log.InfoEnabled = VerboseLog;
 #endif
         initialScreenWidth = Screen.Width;
         initialScreenHeight = Screen.Height;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Framework.Core;
 using Client.Framework.Observers;
+using Client.Game.Characters;
 using Engine;
 using Engine.Rendering;
 using Engine.Tweening;
@@ -29,6 +30,16 @@ public class HUDDamageTextContainer : SystemBehaviour
         hudOverlay?.Initialize();
         hudOverlay?.SetCamera(HudCamera.Main);
         base.Initialize();
+    }
+
+    public void ShowDamageText(CharaActor? target, int damage, Action? onEnd)
+    {
+        if (!EngineObject.Alive(target))
+        {
+            onEnd?.Invoke();
+            return;
+        }
+        ShowDamageText(target.cachedTransform, target.IsUser, damage, onEnd);
     }
 
     /// <summary>Shows the number over the target; <paramref name="targetIsUser"/> is whether the target is the player's character.</summary>

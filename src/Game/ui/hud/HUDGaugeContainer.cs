@@ -1,6 +1,7 @@
 using System.Globalization;
 using Client.Framework.Core;
 using Client.Framework.Observers;
+using Client.Game.Characters;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
@@ -54,11 +55,24 @@ public class HUDGaugeContainer : SystemBehaviour
             gaugeContainer.SetProgress(value);
     }
 
-    /// <summary>The class and name of a character's row, with the name it is shown by.</summary>
+    public void SetClassText(CharaActor? target)
+    {
+        if (!EngineObject.Alive(target)) return;
+        SetClassText(target.charaModel, DisplayName(target));
+    }
+
+    /// <summary>The name a character goes by on screen: its row's name, translated.</summary>
+    public static string DisplayName(CharaActor target) => AutoLocalizationService.Convert(target.charaModel?.name ?? "");
+
+    /// <summary>
+    /// The class and name of a character's row, with the name it is shown by. A name may have been typed by the
+    /// player, so markup in it is shown as it stands instead of recolouring the gauge.
+    /// </summary>
     public void SetClassText(CharaModel? row, string charaName)
     {
         if (!EngineObject.Alive(classText)) return;
-        classText.Text = row == null ? charaName ?? "" : ClassText(row.grade, row.room, row.number, charaName);
+        charaName = RichText.Escape(charaName ?? "");
+        classText.Text = row == null ? charaName : ClassText(row.grade, row.room, row.number, charaName);
     }
 
     /// <summary>

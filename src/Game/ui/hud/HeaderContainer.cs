@@ -36,10 +36,23 @@ public class HeaderContainer : SystemBehaviour
     /// <summary>Sets the health gauge's header. The main scene calls it once at its start.</summary>
     public new void Initialize() => _gaugeContainer?.SetHeaderText(HpHeader);
 
-    public void SetCoin(int coin) =>
-        HudStyle.SetFitted(coinText, AutoLocalizationService.Convert("¥") + coin.ToString(CultureInfo.InvariantCulture), CoinFontSize);
+    // The last values shown: the main scene feeds the clock and the gauges every frame, and they seldom change.
+    int? shownCoin, shownTime, shownPower, shownStudy;
+    (int, int)? shownHp, shownExp;
 
-    public void SetTime(int min) => HudStyle.SetFitted(timeText, FormatTime(min), TimeFontSize);
+    public void SetCoin(int coin)
+    {
+        if (shownCoin == coin) return;
+        shownCoin = coin;
+        HudStyle.SetFitted(coinText, AutoLocalizationService.Convert("¥") + coin.ToString(CultureInfo.InvariantCulture), CoinFontSize);
+    }
+
+    public void SetTime(int min)
+    {
+        if (shownTime == min) return;
+        shownTime = min;
+        HudStyle.SetFitted(timeText, FormatTime(min), TimeFontSize);
+    }
 
     /// <summary>Hours unpadded, minutes in two digits: 545 is "9:05".</summary>
     public static string FormatTime(int min) =>
@@ -51,7 +64,8 @@ public class HeaderContainer : SystemBehaviour
 
     public void SetHP(int hp, int maxHp)
     {
-        if (_gaugeContainer == null) return;
+        if (_gaugeContainer == null || shownHp == (hp, maxHp)) return;
+        shownHp = (hp, maxHp);
         _gaugeContainer.SetProgress(Fraction(hp, maxHp));
         _gaugeContainer.SetProgressText(hp, maxHp);
         FitGaugeText(_gaugeContainer);
@@ -59,17 +73,27 @@ public class HeaderContainer : SystemBehaviour
 
     public void SetExp(int exp, int nextLevel)
     {
-        if (_expContainer == null) return;
+        if (_expContainer == null || shownExp == (exp, nextLevel)) return;
+        shownExp = (exp, nextLevel);
         _expContainer.SetProgress(Fraction(exp, nextLevel));
         _expContainer.SetProgressText(exp, nextLevel);
         FitGaugeText(_expContainer);
     }
 
-    public void SetPower(int power) => HudStyle.SetFitted(powerText, "Lv" + power.ToString(CultureInfo.InvariantCulture), PowerFontSize);
+    public void SetPower(int power)
+    {
+        if (shownPower == power) return;
+        shownPower = power;
+        HudStyle.SetFitted(powerText, "Lv" + power.ToString(CultureInfo.InvariantCulture), PowerFontSize);
+    }
 
     /// <summary>The study level under the fighting level.</summary>
-    public void SetStudy(int study) =>
+    public void SetStudy(int study)
+    {
+        if (shownStudy == study) return;
+        shownStudy = study;
         HudStyle.SetFitted(studyText, AutoLocalizationService.Convert("勉強Lv") + study.ToString(CultureInfo.InvariantCulture), StudyFontSize);
+    }
 
     /// <summary>Computed in floating point (whole numbers would give only empty or full); a maximum of 0 or less is an empty gauge.</summary>
     public static float Fraction(int value, int max) => max <= 0 ? 0 : (float)value / max;

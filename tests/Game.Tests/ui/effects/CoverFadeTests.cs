@@ -9,12 +9,10 @@ namespace Game.Tests.ui.effects;
 
 public class CoverFadeTests
 {
-    const int CoverLayer = 11;
-
     /// <summary>A camera looking along +z at a player 10 m away, a wall on the cover layer half way, sharing one material with a twin out of the way.</summary>
-    static (Camera cam, Transform player, MeshRenderer wall, MeshRenderer twin, Material shared) Scene(int wallLayer = CoverLayer)
+    static (Camera cam, Transform player, MeshRenderer wall, MeshRenderer twin, Material shared) Scene(int wallLayer = -1)
     {
-        LayerMask.SetLayerName(CoverLayer, "Cover");
+        if (wallLayer < 0) wallLayer = CoverLayers.Layer;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 1.5f, -5);
         var player = new GameObject("player");
@@ -88,7 +86,7 @@ public class CoverFadeTests
     {
         using var host = new HeadlessHost();
         var (cam, player, wall, _, shared) = Scene(wallLayer: 0);
-        player.GameObject.Layer = CoverLayer;
+        player.GameObject.Layer = CoverLayers.Layer;
         var fader = SCCameraCoverTransparent.AddTo(cam, player, 0.3f, "Cover");
         host.Step();
         Assert.Empty(fader.rendererHitsList_);
@@ -119,13 +117,21 @@ public class CoverFadeTests
     }
 
     [Theory]
-    [InlineData(new[] { "Cover" }, 1 << CoverLayer)]
-    [InlineData(new[] { "Default", "Cover" }, 1 | 1 << CoverLayer)]
+    [InlineData(new[] { "Default" }, 1)]
+    [InlineData(new[] { "Default", "Water" }, 1 | 1 << 4)]
     [InlineData(new[] { "NoSuchLayer" }, 1 << 31)]
-    public void The_layer_mask_has_one_bit_per_name(string[] names, int mask)
+    [InlineData(new string[0], 0)]
+    public void The_layer_mask_has_one_bit_per_name(string[] names, int mask) =>
+        Assert.Equal(mask, SCCameraCoverTransparent.LayerMaskOf(names));
+
+    [Fact]
+    public void The_cover_layer_takes_a_free_layer_once()
     {
         using var host = new HeadlessHost();
-        LayerMask.SetLayerName(CoverLayer, "Cover");
-        Assert.Equal(mask, SCCameraCoverTransparent.LayerMaskOf(names));
+        int layer = CoverLayers.Layer;
+        Assert.InRange(layer, 12, 31);
+        Assert.Equal(layer, CoverLayers.Layer);
+        Assert.Equal("Cover", LayerMask.LayerToName(layer));
+        Assert.Equal(1 << layer, SCCameraCoverTransparent.LayerMaskOf([CoverLayers.Name]));
     }
 }

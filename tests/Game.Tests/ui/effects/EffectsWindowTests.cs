@@ -17,7 +17,6 @@ public class EffectsWindowTests
         string file = Path.Combine(HudWindowTests.ShotDir, "vfx-wall-faded-coins-in-flight.png");
         using (var window = new WindowHost("Effects test"))
         {
-            LayerMask.SetLayerName(11, "Cover");
             var cam = new GameObject("MainCamera").AddComponent<Camera>();
             cam.BackgroundColor = new Color(0.56f, 0.75f, 0.95f);
             cam.Transform.Position = new Vector3(0, 3.2f, -7);
@@ -41,12 +40,12 @@ public class EffectsWindowTests
             // A garden wall on the cover layer between the camera and the player, and one beside it that is not in the way.
             foreach (var (name, x) in new[] { ("GardenWall", 0f), ("SideWall", 6.5f) })
             {
-                var wall = MeshRenderer.Create(new GameObject(name) { Layer = 11 }, PrimitiveType.Box, new Color(0.78f, 0.42f, 0.3f));
+                var wall = MeshRenderer.Create(new GameObject(name) { Layer = CoverLayers.Layer }, PrimitiveType.Box, new Color(0.78f, 0.42f, 0.3f));
                 wall.Transform.Position = new Vector3(x, 1.3f, 1.2f);
                 wall.Transform.LocalScale = new Vector3(5, 2.6f, 0.4f);
                 wall.GameObject.AddComponent<BoxCollider>();
             }
-            SCCameraCoverTransparent.AddTo(cam, target, 0.3f, "Cover");
+            CoverLayers.AddFader(cam, target);
 
             var root = HudTemplates.CreateHudRoot();
             var header = HeaderContainer.Create(root);

@@ -51,6 +51,18 @@ public class OverlayWidgetTests
     }
 
     [Fact]
+    public void A_typed_name_with_markup_shows_as_typed()
+    {
+        using var host = new HeadlessHost();
+        var root = HudTemplates.CreateHudRoot();
+        MakeScene();
+        var gauge = Take<HUDGaugeContainer>(HudTemplates.HUDGaugePath, root);
+        gauge.Initialize();
+        gauge.SetClassText(new CharaModel { grade = 1, room = 2 }, "<color=red>ボス</color>");
+        Assert.Equal(["1-2", "<color=red>ボス</color>"], gauge.classText!.LaidOutLines.Select(l => l.Replace("\u200B", "")));
+    }
+
+    [Fact]
     public void A_relation_change_shows_for_five_seconds_and_a_second_one_restarts_them()
     {
         using var host = new HeadlessHost();
@@ -169,6 +181,23 @@ public class OverlayWidgetTests
         host.RunSeconds(0.2f);
         Assert.Equal("", bubble.text.Text);
         Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_bubble_whose_display_was_hidden_past_its_time_goes_back_when_the_display_returns()
+    {
+        using var host = new HeadlessHost();
+        var root = HudTemplates.CreateHudRoot();
+        var chara = MakeScene();
+        var bubble = Take<TalkWindowContainer>(HudTemplates.TalkWindowPath, root);
+        bubble.ShowTalkText(chara, "またね", 1f);
+        host.RunSeconds(0.5f);
+        root.GameObject.SetActive(false);
+        host.RunSeconds(2);
+        root.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal("", bubble.text!.Text);
         Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
     }
 }

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>A solid contact as the other side is seen from a receiver: its collider, object, body and the contact.</summary>
+public sealed class Collision
+{
+    internal Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>The other collider.</summary>
+    public Collider Collider { get; }
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public CharacterBody? Body => Collider.AttachedBody;
+    /// <summary>A point of the contact, on the other collider's surface.</summary>
+    public Vector3 Point { get; }
+    /// <summary>Points from the other collider toward the receiver.</summary>
+    public Vector3 Normal { get; }
+    public Vector3 RelativeVelocity { get; }
+}
