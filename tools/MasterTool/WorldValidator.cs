@@ -18,7 +18,9 @@ public sealed record WorldMasters(
     public static WorldMasters Read(string masterFolder)
     {
         var pupils = Rows(masterFolder, "CharaMaster").Select(r => (Int(r, "grade"), Int(r, "room"), Int(r, "number"), Int(r, "homeId"))).ToList();
-        var teachers = Rows(masterFolder, "TeacherMaster").Select(r => Int(r, "teacher")).Where(t => t > 0).Distinct().Order().ToList();
+        // Teachers are the roster's fourth grade; their number is their desk in the teacher room.
+        var teachers = Rows(masterFolder, "TeacherMaster").Select(r => Int(r, "teacher"))
+            .Concat(pupils.Where(x => x.Item1 == 4).Select(x => x.Item3)).Where(t => t > 0).Distinct().Order().ToList();
         var stages = Rows(masterFolder, "ProgressMaster").Select(r => (Int(r, "id"), Int(r, "battlePoint"))).ToList();
         return new WorldMasters(pupils, teachers, stages);
     }
@@ -158,12 +160,13 @@ public static class WorldValidator
     static void Seats(List<(WorldFile file, WorldEntry o)> objects, WorldMasters m, List<string> p)
     {
         var seats = objects.Where(x => x.o.EnvType == "Chair").Select(x => (x.o.AffiliateType, x.o.PlacementIndex)).ToHashSet();
-        int maxNumber = m.Pupils.Count > 0 ? m.Pupils.Max(x => x.number) : DefaultSeats;
+        int maxNumber = m.Pupils.Any(x => x.grade is >= 1 and <= 3) ? m.Pupils.Where(x => x.grade is >= 1 and <= 3).Max(x => x.number) : DefaultSeats;
         for (int g = 1; g <= 3; g++)
             for (int r = 1; r <= 3; r++)
             {
                 string place = $"Class{g}_{r}";
-                var numbers = m.Pupils.Where(x => x.grade == g && x.room == r).Select(x => x.number).ToList();
+                // Number 0 sits nowhere (the player, the bosses).
+                var numbers = m.Pupils.Where(x => x.grade == g && x.room == r && x.number > 0).Select(x => x.number).ToList();
                 if (numbers.Count == 0) numbers = Enumerable.Range(1, DefaultSeats).ToList();
                 foreach (int n in numbers.Distinct().Order())
                     if (!seats.Contains((place, n))) p.Add($"world: no seat {n} in {place}");
