@@ -2,7 +2,6 @@ using Client.Framework.Observers;
 using Client.Framework.Pools;
 using Client.Game.Model;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;
