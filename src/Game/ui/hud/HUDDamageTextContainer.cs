@@ -4,7 +4,6 @@ using Client.Framework.Observers;
 using Client.Game.Characters;
 using Engine;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;

@@ -183,4 +183,21 @@ public class OverlayWidgetTests
         Assert.False(bubble.GameObject.ActiveSelf);
         Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
     }
+
+    [Fact]
+    public void A_bubble_whose_display_was_hidden_past_its_time_goes_back_when_the_display_returns()
+    {
+        using var host = new HeadlessHost();
+        var root = HudTemplates.CreateHudRoot();
+        var chara = MakeScene();
+        var bubble = Take<TalkWindowContainer>(HudTemplates.TalkWindowPath, root);
+        bubble.ShowTalkText(chara, "またね", 1f);
+        host.RunSeconds(0.5f);
+        root.GameObject.SetActive(false);
+        host.RunSeconds(2);
+        root.GameObject.SetActive(true);
+        host.Step();
+        Assert.Equal("", bubble.text!.Text);
+        Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
+    }
 }
