@@ -126,7 +126,7 @@ internal static unsafe class RaylibRenderer
             cam.LastDrawnFrame = Time.FrameCount;
             if (cam.TargetTexture is { } target)
             {
-                var rt = (RenderTexture2D)(target.BackendHandle ??= Raylib.LoadRenderTexture(target.Width, target.Height));
+                var rt = RenderTargets.Get(target);
                 target.LastDrawnFrame = Time.FrameCount;
                 Raylib.BeginTextureMode(rt);
                 Raylib.ClearBackground(ToRl(cam.BackgroundColor));
