@@ -57,13 +57,22 @@ sealed class FlowDriver(HeadlessHost host)
         Answer(Dialogs.yesNoDialog!, adsButton);
     }
 
-    /// <summary>Runs until the main scene stands in free roaming; answers the mask texts seen on the way.</summary>
+    /// <summary>Taps wherever a playing scenario waits for one, as a player reading along does.</summary>
+    public static void TapThroughScenario()
+    {
+        if (Main?.scriptContainer is not Client.Game.Scenario.MainSceneScriptEngineContainer c) return;
+        if (c.touchableObject is { } catcher && catcher.cachedObject.ActiveSelf) catcher.OnPointDown();
+        if (c._maskContainer?._onTouchArea is { } area && area.GameObject.ActiveSelf) c._maskContainer.OnTouchArea();
+    }
+
+    /// <summary>Runs until the main scene stands in free roaming, playing through a scenario on the way; answers the mask texts seen on the way.</summary>
     public List<string> ReachFreeRoaming()
     {
         var masks = new List<string>();
         Assert.True(Until(() =>
         {
             if (Main is { } m && m.hud.MaskText is { Length: > 0 } text && (masks.Count == 0 || masks[^1] != text)) masks.Add(text);
+            TapThroughScenario();
             return MainState == nameof(MainScene.State.Idle);
         }, 30), "free roaming was not reached; the state is '" + MainState + "'");
         return masks;

@@ -26,7 +26,7 @@ public class MainSceneWindowTests
         public readonly List<string> written = new();
         public readonly List<string> log = new();
         int wait;
-        bool title, loading, tapped, sex, ads;
+        bool title, loading, tapped, sex, ads, skipped;
 
         protected override void Update()
         {
@@ -65,6 +65,13 @@ public class MainSceneWindowTests
             {
                 loading = true;
                 Shot("main-loading.png");
+            }
+            // The opening plays on a new game; this player skips it, as one in a hurry does.
+            if (!skipped && FlowDriver.Main?.scriptContainer is Client.Game.Scenario.MainSceneScriptEngineContainer script && script.skipButton is { ActiveSelf: true } skip)
+            {
+                skipped = true;
+                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                log.Add("skip the opening at frame " + Time.FrameCount);
             }
         }
 
