@@ -12,8 +12,7 @@ public static partial class Benchmarks
 
     static void RegisterSaveStore()
     {
-        All.Add(("Save.SetAndSaveOneInt", SaveSetAndSaveOneInt));
-        All.Add(("Save.CheckedRead", SaveCheckedRead));
+        // Single reads and writes are measured by BenchmarkDotNet: "micro --filter *SaveStore*".
         All.Add(("Save.OpenStore", SaveOpenStore));
     }
 
@@ -32,41 +31,6 @@ public static partial class Benchmarks
     {
         var sorted = xs.Order().ToList();
         return sorted[sorted.Count / 2];
-    }
-
-    static void SaveSetAndSaveOneInt()
-    {
-        using var host = FilledSaveStore();
-        for (int i = 0; i < 200; i++) PlayerPrefsEx.SetInt("Day", i);
-        var times = new List<double>();
-        var sw = new Stopwatch();
-        for (int i = 0; i < 3000; i++)
-        {
-            sw.Restart();
-            PlayerPrefsEx.SetInt("Relation_7_42", i % 100 + 1);
-            sw.Stop();
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        Report($"Save: set-and-save one int ({SettingsStore.Count:N0} entries)",
-            $"median {Median(times):F4} ms, p90 {times[times.Count * 9 / 10]:F4} ms, p99 {times[times.Count * 99 / 100]:F4} ms");
-    }
-
-    static void SaveCheckedRead()
-    {
-        using var host = FilledSaveStore();
-        const int reads = 200_000;
-        int sink = 0;
-        for (int i = 0; i < 20_000; i++) sink += PlayerPrefsEx.GetInt("Relation_7_42");
-        var batches = new List<double>();
-        for (int b = 0; b < 10; b++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < reads; i++) sink += PlayerPrefsEx.GetInt("Relation_7_42");
-            sw.Stop();
-            batches.Add(sw.Elapsed.TotalMilliseconds * 1000 / reads);
-        }
-        Report($"Save: tamper-checked int read ({SettingsStore.Count:N0} entries)", $"median {Median(batches):F3} us/read (sink {sink % 7})");
     }
 
     static void SaveOpenStore()

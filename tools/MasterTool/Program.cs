@@ -13,7 +13,10 @@ public static class Program
                 var problems = Validator.Validate(folder);
                 foreach (var p in problems) Console.WriteLine(p);
                 Console.WriteLine(problems.Count == 0 ? "master tables: ok" : $"master tables: {problems.Count} problem(s)");
-                return problems.Count == 0 ? 0 : 1;
+                var world = WorldValidator.Validate(WorldFolder(), folder);
+                foreach (var p in world) Console.WriteLine(p);
+                Console.WriteLine(world.Count == 0 ? "world: ok" : $"world: {world.Count} problem(s)");
+                return problems.Count == 0 && world.Count == 0 ? 0 : 1;
             case "localize":
                 string source = args.Length > 2 ? args[2] : Path.Combine(RepoRoot(), "src", "Game");
                 var report = Localizer.Update(folder, source);
@@ -32,6 +35,8 @@ public static class Program
             if (File.Exists(Path.Combine(dir.FullName, "Gablewood.sln"))) return dir.FullName;
         return Directory.GetCurrentDirectory();
     }
+
+    public static string WorldFolder() => Path.Combine(RepoRoot(), "src", "Game", "Resources", "Worlds");
 
     public static string DefaultFolder() => Path.Combine(RepoRoot(), "src", "Game", "Resources", "Texts", "Master");
 }

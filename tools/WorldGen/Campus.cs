@@ -23,7 +23,16 @@ internal static class Campus
 
     public static void Build(Kit k)
     {
-        k.Plane("grass", GeometryRole.Ground, West - 40, South, East + 30, North + 30, 0);
+        // Grass a little below the paved and built floors, so the two never fight for the same pixels;
+        // it leaves the pool's basin open.
+        const float g = -0.02f;
+        k.Plane("grass", GeometryRole.Ground, West, South, PoolX0, North, g);
+        k.Plane("grass", GeometryRole.Ground, PoolX1, South, East, North, g);
+        k.Plane("grass", GeometryRole.Ground, PoolX0, South, PoolX1, PoolZ0, g);
+        k.Plane("grass", GeometryRole.Ground, PoolX0, PoolZ1, PoolX1, North, g);
+        k.Backdrop("grass", West - 60, South, West, North + 60, g);
+        k.Backdrop("grass", East, South, East + 60, North + 60, g);
+        k.Backdrop("grass", West, North, East, North + 60, g);
         FrontYard(k);
         Fences(k);
         Dining(k);
@@ -77,7 +86,8 @@ internal static class Campus
         Props.Fence(k, false, South, North, West);
         Props.Fence(k, false, South, North, East);
         // The field is fenced off from the buildings with one opening north of the courtyard.
-        Props.Fence(k, true, West, 88, FieldFence, 1.4f, (-6, 6), (-125, -118));
+        Props.Fence(k, true, West, PoolX0 - 10, FieldFence, 1.4f, (-6, 6));
+        Props.Fence(k, true, PoolX0 + 30, East, FieldFence, 1.4f);
         for (float x = West + 6; x < East - 4; x += 12) Props.Tree(k, x, North - 4, 7f);
         for (float z = 70; z < North - 8; z += 12) { Props.Tree(k, West + 4, z, 7f); Props.Tree(k, East - 4, z, 7f); }
     }
@@ -346,7 +356,8 @@ internal static class Campus
     {
         k.NavArea(area, at + V(-width / 2, -0.5f, -1), at + V(width / 2, 1.5f, 1));
         k.Entry(k.File.TutorialAreas, area, at)
-            .Child("areaRoot", V(0, 0, 0)).Child("floorMesh", V(0, 0.02f, 0))
+            // The barrier shows only while its lesson holds the gate; the floor marks start switched off.
+            .Child("areaRoot", V(0, 0, 0), active: false).Child("floorMesh", V(0, 0.02f, 0), active: false)
             .Part("barrier", GeometryRole.Deco, V(0, 1.2f, 0), V(width, 2.4f, 0.1f), "areaRoot")
             .Part("barrier", GeometryRole.Deco, V(0, 0, 0), V(width, 0.02f, 2f), "floorMesh")
             .Container("TutorialAreaController", ("areaName", area), ("areaRoot", "areaRoot"), ("floorMeshList", new[] { "floorMesh" }));
@@ -354,9 +365,11 @@ internal static class Campus
 
     static void CameraAreas(Kit k)
     {
-        Area(k, "StairsWest", V(-37, 6, 31.5f), V(6, 12, 9), V(2.5f, 2.5f, -3.5f), V(0, 1, 0), [V(-35, 3, 26), V(-35, 7, 26), V(-35, 11, 26)]);
-        Area(k, "StairsEast", V(37, 6, 31.5f), V(6, 12, 9), V(-2.5f, 2.5f, -3.5f), V(0, 1, 0), [V(35, 3, 26), V(35, 7, 26), V(35, 11, 26)]);
-        Area(k, "Gym", V(65, 4, 30), V(29, 8, 27), V(0, 4, -8), V(0, 1, 0), [V(52, 5, 18), V(65, 6, 18), V(78, 5, 18)]);
+        // Each rail stands inside the room it films: a stairwell's above its landings, looking down both flights to
+        // the corridor; the gym's along the south wall below the lamps.
+        Area(k, "StairsWest", V(-37, 6, 31.5f), V(6, 12, 9), V(0, 0, 0), V(0, 1, 0), [V(-37, 3.7f, 35.6f), V(-37, 7.7f, 35.6f)]);
+        Area(k, "StairsEast", V(37, 6, 31.5f), V(6, 12, 9), V(0, 0, 0), V(0, 1, 0), [V(37, 3.7f, 35.6f), V(37, 7.7f, 35.6f)]);
+        Area(k, "Gym", V(65, 4, 30), V(29, 8, 27), V(0, 1.5f, 0), V(0, 1, 0), [V(52, 5, 18), V(65, 6, 18), V(78, 5, 18)]);
     }
 
     public static void Area(Kit k, string name, Vector3 center, Vector3 size, Vector3 camOffset, Vector3 targetOffset, Vector3[] rail)

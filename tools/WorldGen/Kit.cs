@@ -39,6 +39,16 @@ internal sealed class Kit(string scene)
     public void Plane(string mat, GeometryRole role, float x0, float z0, float x1, float z1, float y, float[]? tint = null) =>
         File.Geometry.Add(new WorldGeometry { Shape = GeometryShape.Plane, Mat = mat, Role = role, P = R(new Vector3((x0 + x1) / 2, y, (z0 + z1) / 2)), S = R(new Vector3(MathF.Abs(x1 - x0), 0, MathF.Abs(z1 - z0))), Tint = tint });
 
+    /// <summary>
+    /// Grass seen beyond the walkable world: drawn and stood on (an invisible ground collider), left out of the
+    /// navigation bake so it costs the mesh nothing.
+    /// </summary>
+    public void Backdrop(string mat, float x0, float z0, float x1, float z1, float y)
+    {
+        Plane(mat, GeometryRole.Deco, x0, z0, x1, z1, y);
+        Collider(new Vector3((x0 + x1) / 2, y - 0.05f, (z0 + z1) / 2), new Vector3(MathF.Abs(x1 - x0), 0.1f, MathF.Abs(z1 - z0)), "Ground");
+    }
+
     public void Cylinder(string mat, GeometryRole role, Vector3 baseCenter, float diameter, float height, float[]? tint = null) =>
         File.Geometry.Add(new WorldGeometry { Shape = GeometryShape.Cylinder, Mat = mat, Role = role, P = R(baseCenter + new Vector3(0, height / 2, 0)), S = R(new Vector3(diameter, height, diameter)), Tint = tint });
 

@@ -7,7 +7,7 @@ internal static class Palette
     {
         string T(string name) => $"{Textures.Folder}/{name}.png";
         k.Material("grass", 1, 1, 1, texture: T("grass"), tile: 4);
-        k.Material("wood", 1, 1, 1, texture: T("wood"), tile: 2);
+        k.Material("wood", 1, 1, 1, texture: T("wood"), tile: 1.2f);
         k.Material("tiles", 1, 1, 1, texture: T("tiles"), tile: 0.6f);
         k.Material("linoleum", 1, 1, 1, texture: T("linoleum"), tile: 2);
         k.Material("plaster", 1, 1, 1, texture: T("plaster"), tile: 3);

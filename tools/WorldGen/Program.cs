@@ -45,7 +45,7 @@ public static class Program
     public static List<(string scene, string text)> Generate()
     {
         var school = new Kit(WorldScenes.School);
-        school.File.Environment = new WorldEnvironment();
+        school.File.Environment = new WorldEnvironment { SunColor = [0.9f, 0.86f, 0.78f], Ambient = [0.55f, 0.57f, 0.62f], AmbientGround = [0.42f, 0.4f, 0.37f] };
         Palette.AddTo(school);
         School.Build(school);
         Campus.Build(school);

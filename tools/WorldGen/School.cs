@@ -51,8 +51,9 @@ internal static class School
         for (int f = 0; f < 3; f++)
         {
             float y = f * Storey;
-            // Corridor floor runs the full length, through both stairwells.
+            // Corridor floor runs the full length, through both stairwells; a ceiling under the floor above.
             k.Floor("linoleum", X0, Z0, X1, ZCorridor, y);
+            k.Box("plaster", GeometryRole.Deco, V(X0, y + Storey - 0.21f, Z0), V(X1, y + Storey - 0.2f, ZCorridor), Cream);
             if (f > 0) k.Box("plaster", GeometryRole.Wall, V(X0, y - 0.5f, Z0 - 0.15f), V(X1, y, Z0), Beige);
             // South wall: a window per 3 m of corridor; the ground floor has the main entrance.
             var south = new List<Kit.Opening>();
@@ -99,9 +100,8 @@ internal static class School
         }
         else
         {
-            // Top floor: a rail where the last flight leaves the void open.
+            // Top floor: a rail along the void over the last flight, which needs its headroom.
             k.Box("metal", GeometryRole.Solid, V(MathF.Min(outerX, mid), y, ZCorridor - 0.05f), V(MathF.Max(outerX, mid), y + 1.0f, ZCorridor + 0.05f));
-            k.Floor("concrete", MathF.Min(outerX, mid), ZCorridor, MathF.Max(outerX, mid), Z1, y, 0.25f);
         }
         // The wall between the flights, and the wall to the rooms.
         k.Box("plaster", GeometryRole.Wall, V(mid - 0.1f, y, ZCorridor), V(mid + 0.1f, y + Storey, 34), Beige);
@@ -113,8 +113,8 @@ internal static class School
         float x0 = bay.X, x1 = bay.X + bay.Width;
         string floorMat = bay.Kind switch { "RestMan" or "RestWoman" => "tiles", "Hall" => "concrete", "Infirmary" or "TeacherRoom" => "linoleum", _ => "wood" };
         k.Floor(floorMat, x0, ZCorridor, x1, Z1, y);
-        // Ceiling of this room is the next floor's slab; the top floor gets the roof.
-        if (f < 2) k.Floor("plaster", x0, ZCorridor, x1, Z1, y + Storey, 0.01f);
+        // A plastered ceiling just under the next floor's slab (or the roof).
+        k.Box("plaster", GeometryRole.Deco, V(x0, y + Storey - 0.21f, ZCorridor), V(x1, y + Storey - 0.2f, Z1), Cream);
         // Partition to the next bay.
         k.Box("plaster", GeometryRole.Wall, V(x1 - 0.1f, y, ZCorridor), V(x1 + 0.1f, y + Storey, Z1), Cream);
         // The wall to the corridor, with a door (the hall is open to the corridor).

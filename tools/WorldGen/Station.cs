@@ -19,9 +19,16 @@ internal static class Station
     {
         Palette.AddTo(k);
         // Ground on both sides of the railway cutting.
-        k.Plane("grass", GeometryRole.Ground, -340, -130, -92, -48, 0);
-        k.Plane("grass", GeometryRole.Ground, -340, -26, -92, -4, 0);
-        k.Plane("grass", GeometryRole.Ground, -100, -48, -92, -26, 0);
+        k.Plane("grass", GeometryRole.Ground, -196, -60, -92, -47, -0.02f);
+        k.Plane("grass", GeometryRole.Ground, -196, -27, -92, -10, -0.02f);
+        k.Plane("grass", GeometryRole.Ground, -98, -47, -92, -27, -0.02f);
+        k.Backdrop("grass", -360, -180, -92, -60, -0.02f);
+        k.Backdrop("grass", -360, -10, -92, -4, -0.02f);
+        k.Backdrop("grass", -360, -60, -196, -47, -0.02f);
+        k.Backdrop("grass", -360, -27, -196, -10, -0.02f);
+        // Retaining walls of the cutting the rails run in.
+        k.Box("concrete", GeometryRole.Wall, new Vector3(-340, -1.5f, -47.3f), new Vector3(-98, 0, -47));
+        k.Box("concrete", GeometryRole.Wall, new Vector3(-340, -1.5f, -27), new Vector3(-98, 0, -26.7f));
         // The platform edges keep a walker from stepping down onto the rails.
         k.Collider(new Vector3((X0 + X1) / 2, 0.6f, PlatformZ0 - 0.05f), new Vector3(X1 - X0, 1.2f, 0.1f));
         k.Collider(new Vector3((X0 + X1) / 2, 0.6f, PlatformZ1 + 0.05f), new Vector3(X1 - X0, 1.2f, 0.1f));

@@ -17,10 +17,13 @@ internal static class Town
     public static void Build(Kit k)
     {
         Palette.AddTo(k);
-        k.Plane("grass", GeometryRole.Ground, -92, -130, 170, Campus.South, 0);
-        k.Plane("asphalt", GeometryRole.Ground, -4, -120, 4, -4, 0.01f);
+        k.Plane("grass", GeometryRole.Ground, -92, -112, 72, Campus.South, -0.02f);
+        k.Backdrop("grass", 72, -180, 200, Campus.South, -0.02f);
+        k.Backdrop("grass", -92, -180, 72, -112, -0.02f);
+        k.Plane("asphalt", GeometryRole.Ground, -4, -112, 4, -4, 0.01f);
+        k.Plane("asphalt", GeometryRole.Deco, -4, -180, 4, -112, 0.01f);
         k.Plane("asphalt", GeometryRole.Ground, -100, -40, 70, -34, 0.012f);
-        for (float z = -118; z < -6; z += 6) k.Plane("line", GeometryRole.Deco, -0.08f, z, 0.08f, z + 3, 0.02f);
+        for (float z = -176; z < -6; z += 6) k.Plane("line", GeometryRole.Deco, -0.08f, z, 0.08f, z + 3, 0.02f);
         for (float x = -98; x < 68; x += 6) if (MathF.Abs(x) > 5) k.Plane("line", GeometryRole.Deco, x, -37.08f, x + 3, -36.92f, 0.02f);
         Park(k);
         int homeId = 1;
@@ -125,6 +128,10 @@ internal static class Town
             .Child("charaPivot", V(1.95f, 0.55f, -1.0f), 0).Trigger(V(0.2f, 1, 0), V(1.4f, 2, 1.6f))
             .Container("EnvContainer", ("charaPivot", "charaPivot"));
         k.Box("wood", GeometryRole.Solid, V(12, 0, -55.6f), V(14, 2, -55.1f), Shelf);
+        k.Box("paint", GeometryRole.Deco, V(10.5f, 0.005f, -66), V(13.5f, 0.015f, -62), [0.55f, 0.3f, 0.3f]);
+        Props.Table(k, 15.4f, -61.5f, 16.3f, -60.1f, 0, tint: DeskTop);
+        Props.ChairX(k, 14.9f, 0, -60.8f, -1);
+        Props.Shelf(k, false, -64.5f, -62.5f, 16.4f, -1, 0, 1.6f);
         k.Object("HomeCabinet", V(13, 0, -56.6f), 0, "Cabinet", "Locker", "House", 0)
             .Child("hingeL", V(-1, 0, 0.98f)).Child("hingeR", V(1, 0, 0.98f))
             .Child("doorL", V(0, 0, 0), 0, "hingeL").Child("doorR", V(0, 0, 0), 0, "hingeR")

@@ -23,4 +23,27 @@ public static class ImageCheck
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    /// <summary>Pixels whose brightness lies strictly between two levels (0-255): the blended pixels of an edge.</summary>
+    public static unsafe int CountMidTones(string path, int low = 24, int high = 232)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return 0;
+        try
+        {
+            var colors = Raylib.LoadImageColors(image);
+            try
+            {
+                int n = image.Width * image.Height, count = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    int l = (colors[i].R * 299 + colors[i].G * 587 + colors[i].B * 114) / 1000;
+                    if (l > low && l < high) count++;
+                }
+                return count;
+            }
+            finally { Raylib.UnloadImageColors(colors); }
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
 }

@@ -76,6 +76,34 @@ public static class NavMesh
         Version++;
     }
 
+    /// <summary>
+    /// Makes a mesh's search structures (the landmark distances, tens of milliseconds on a large mesh) without
+    /// touching the current mesh, so it may run on a worker thread; <see cref="Use"/> then
+    /// swaps it in at once.
+    /// </summary>
+    public static NavMeshPrepared Prepare(NavMeshData mesh)
+    {
+        var q = new NavMeshQuery(mesh);
+        var noLinks = new OffMeshLinkTable();
+        noLinks.Reset(mesh.Count);
+        q.BuildLandmarks(noLinks);
+        return new NavMeshPrepared(mesh, q);
+    }
+
+    /// <summary>Makes a prepared mesh current; its landmarks are kept unless off-mesh links call for new ones.</summary>
+    public static void Use(NavMeshPrepared prepared)
+    {
+        data = prepared.Data;
+        query = prepared.Query;
+        linksDirty = true;
+        landmarksFor = query;
+        landmarkSignature = EmptyLinkSignature;
+        Version++;
+    }
+
+    // The signature EnsureLinks computes for a mesh without links.
+    const long EmptyLinkSignature = 17;
+
     /// <summary>Drops the mesh, the links and the area costs.</summary>
     public static void Clear()
     {
@@ -246,7 +274,7 @@ public static class NavMesh
         }
         // Landmark distances take a few hundred milliseconds; they are measured again only when a link joins other
         // polygons or moves by half a metre or more, not for every small shift of its ends.
-        long signature = 17;
+        long signature = EmptyLinkSignature;
         static long Q(float v) => (long)MathF.Round(v * 2f);
         foreach (var e in linkTable.Entries)
             signature = ((signature * 31 + e.FromPoly * 65599L + e.ToPoly) * 31 + Q(e.Start.X) + Q(e.Start.Y) * 7 + Q(e.Start.Z) * 13) * 31
@@ -258,4 +286,18 @@ public static class NavMesh
             query.BuildLandmarks(linkTable);
         }
     }
+}
+
+/// <summary>A mesh with its search structures made ahead, for <see cref="NavMesh.Use"/>.</summary>
+public sealed class NavMeshPrepared
+{
+    internal NavMeshPrepared(NavMeshData data, NavMeshQuery query)
+    {
+        Data = data;
+        Query = query;
+    }
+
+    public NavMeshData Data { get; }
+
+    internal NavMeshQuery Query { get; }
 }

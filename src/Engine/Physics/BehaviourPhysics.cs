@@ -10,6 +10,11 @@ internal enum PhysicsHook { TriggerEnter, TriggerStay, TriggerExit, CollisionEnt
 /// The physics hooks. They run in the physics phase, before the update hooks, on every active behaviour of the
 /// collider's object and, for a collider that moves with a body, of the body's object too.
 /// </summary>
+/// <remarks>
+/// A part of the kernel's <see cref="Behaviour"/> written here, beside the physics that calls it: game behaviours
+/// override these like any other hook, and the step calls them directly, with no delegate per event. It is the
+/// one place where the kernel's types name a module's (the architecture test lists it).
+/// </remarks>
 public partial class Behaviour
 {
     static readonly Dictionary<Type, int> physicsHookMasks = new();

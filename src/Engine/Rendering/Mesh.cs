@@ -20,14 +20,22 @@ public sealed class Mesh
 
     public void MarkChanged() => Revision++;
 
+    (Vector3 min, Vector3 max) bounds;
+    Vector3[]? boundsOf;
+    int boundsRevision = -1;
+
+    /// <summary>The box round the vertices; kept until the vertices are replaced or marked changed.</summary>
     public (Vector3 min, Vector3 max) Bounds
     {
         get
         {
-            if (Vertices.Length == 0) return (Vector3.Zero, Vector3.Zero);
+            if (ReferenceEquals(boundsOf, Vertices) && boundsRevision == Revision) return bounds;
+            boundsOf = Vertices;
+            boundsRevision = Revision;
+            if (Vertices.Length == 0) return bounds = (Vector3.Zero, Vector3.Zero);
             Vector3 min = Vertices[0], max = Vertices[0];
             foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
-            return (min, max);
+            return bounds = (min, max);
         }
     }
 

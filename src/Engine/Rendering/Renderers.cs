@@ -28,6 +28,9 @@ public sealed class Material
 public sealed class Texture(string path, int width = 0, int height = 0)
 {
     public string Path { get; } = path;
+
+    /// <summary>Repeated over a surface (world textures in metres): drawn with mip levels and wrapping.</summary>
+    public bool Repeat { get; set; }
     public int Width { get; internal set; } = width;
     public int Height { get; internal set; } = height;
     public override string ToString() => Path;
@@ -63,6 +66,17 @@ public static class Renderers
 
     public static IReadOnlyCollection<MeshRenderer> All => Active;
 
+    /// <summary>Cameras, passes, draw calls, triangles, drawn and culled renderers of the last drawn frame.</summary>
+    public static RenderStats LastFrame => RaylibRenderer.Stats;
+
+    /// <summary>Whether a renderer lies in the camera's view volume (fog end counts as the far plane); no GPU needed.</summary>
+    public static bool IsInView(Camera camera, MeshRenderer renderer)
+    {
+        if (renderer.Mesh == null) return false;
+        RaylibRenderer.PrepareCullingFor(camera);
+        return RaylibRenderer.InView(renderer);
+    }
+
     static Renderers() => Runtime.AfterReset += Active.Clear;
 }
 
@@ -87,6 +101,9 @@ public static class RenderSettings
 
     public static Color SkyHorizonColor { get; set; } = new(0.8f, 0.87f, 0.94f);
 
+    /// <summary>Light from below (the ground's bounce); faces are lit between this and <see cref="AmbientColor"/> by how they face.</summary>
+    public static Color AmbientGroundColor { get; set; } = new(0.3f, 0.29f, 0.27f);
+
     /// <summary>Distance fog: surfaces fade toward the horizon colour between <see cref="FogStart"/> and <see cref="FogEnd"/> metres.</summary>
     public static bool Fog { get; set; }
 
@@ -102,6 +119,7 @@ public static class RenderSettings
     static void Reset()
     {
         AmbientColor = new(0.4f, 0.4f, 0.45f);
+        AmbientGroundColor = new(0.3f, 0.29f, 0.27f);
         SkyColor = new(0.55f, 0.72f, 0.92f);
         SkyHorizonColor = new(0.8f, 0.87f, 0.94f);
         Fog = false;
@@ -128,7 +146,12 @@ public sealed class Camera : Component
 
     /// <summary>The frame this camera last drew the world in, or -1.</summary>
     public int LastDrawnFrame { get; internal set; } = -1;
-    public Color BackgroundColor { get; set; } = RenderSettings.SkyColor;
+    Color background = RenderSettings.SkyColor;
+
+    /// <summary>The clear colour; until one is set the camera clears to the sky of <see cref="RenderSettings"/>.</summary>
+    public Color BackgroundColor { get => background; set { background = value; BackgroundSet = true; } }
+
+    internal bool BackgroundSet { get; private set; }
     public bool ClearColor { get; set; } = true;
 
     /// <summary>Draws into this target instead of the screen when set.</summary>
@@ -228,3 +251,6 @@ public sealed class RenderTarget(int width, int height)
 
     internal object? BackendHandle { get; set; }
 }
+
+/// <summary>What one drawn frame cost.</summary>
+public record struct RenderStats(int Cameras, int Passes, int DrawCalls, int Triangles, int Drawn, int Culled);

@@ -132,33 +132,33 @@ public abstract class Tween
 
     void RenderLocal(double local, bool silent)
     {
-        bool endless = loops < 0;
-        int targetLoop;
-        float t;
-        bool atEnd;
-        if (duration <= 0f)
-        {
-            targetLoop = endless ? 0 : loops - 1;
-            t = 1f;
-            atEnd = !endless;
-        }
-        else
-        {
-            double span = endless ? double.PositiveInfinity : (double)duration * loops;
-            atEnd = local >= span;
-            if (atEnd)
-            {
-                targetLoop = loops - 1;
-                t = 1f;
-            }
-            else
-            {
-                double l = Math.Floor(local / duration);
-                targetLoop = l > int.MaxValue - 2 ? int.MaxValue - 2 : (int)l;
-                t = (float)((local - targetLoop * (double)duration) / duration);
-            }
-        }
+        var (targetLoop, t, atEnd) = Locate(local);
+        if (!CrossLoops(targetLoop, silent)) return;
 
+        Silent = silent;
+        ApplyLoop(t, currentLoop);
+        if (!silent) Fire(onUpdate);
+        if (killed) return;
+
+        if (atEnd) Finish(silent);
+        else complete = false;
+    }
+
+    /// <summary>Which loop a time since the start falls in, how far through it, and whether the tween is over.</summary>
+    (int loop, float t, bool atEnd) Locate(double local)
+    {
+        bool endless = loops < 0;
+        if (duration <= 0f) return (endless ? 0 : loops - 1, 1f, !endless);
+        double span = endless ? double.PositiveInfinity : (double)duration * loops;
+        if (local >= span) return (loops - 1, 1f, true);
+        double l = Math.Floor(local / duration);
+        int loop = l > int.MaxValue - 2 ? int.MaxValue - 2 : (int)l;
+        return (loop, (float)((local - loop * (double)duration) / duration), false);
+    }
+
+    /// <summary>Moves to a loop: each boundary crossed ends its loop and reports it. False once a callback killed the tween.</summary>
+    bool CrossLoops(int targetLoop, bool silent)
+    {
         if (targetLoop > currentLoop)
         {
             // A frame that skips many loops of a short tween shows only the last boundary.
@@ -172,7 +172,7 @@ public abstract class Tween
             {
                 ApplyLoop(1f, currentLoop);
                 if (!silent) Fire(onStepComplete);
-                if (killed) return;
+                if (killed) return false;
                 currentLoop++;
                 BeginLoop(currentLoop);
             }
@@ -182,24 +182,19 @@ public abstract class Tween
             currentLoop = targetLoop;
             BeginLoop(currentLoop);
         }
+        return true;
+    }
 
-        Silent = silent;
-        ApplyLoop(t, currentLoop);
-        if (!silent) Fire(onUpdate);
-        if (killed) return;
-
-        if (atEnd)
+    void Finish(bool silent)
+    {
+        if (complete) return;
+        complete = true;
+        if (!silent)
         {
-            if (complete) return;
-            complete = true;
-            if (!silent)
-            {
-                Fire(onStepComplete);
-                Fire(onComplete);
-            }
-            if (parent == null && autoKill) Kill();
+            Fire(onStepComplete);
+            Fire(onComplete);
         }
-        else complete = false;
+        if (parent == null && autoKill) Kill();
     }
 
     void ApplyLoop(float t, int loop)

@@ -7,6 +7,7 @@ using Client.Framework.Pools;
 using Client.Game.Characters.Model;
 using Client.Game.Characters.Navigation;
 using Client.Game.Characters.States;
+using Client.Game.HUD;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
@@ -107,10 +108,32 @@ public class ActorManager : SceneSingleton<ActorManager>
             actor.comboID = PlayerData.Get()?.currentComboId ?? 0;
             user = actor;
         }
-        else actor.comboID = row.comboId;
+        else
+        {
+            actor.comboID = row.comboId;
+            AttachGauge(actor, row);
+        }
         actor.CreateCharaContainer(charaId, costumeID);
         AddActor(actor);
         return actor;
+    }
+
+    void AttachGauge(CharaActor actor, CharaModel row)
+    {
+        HudTemplates.Register();
+        if (hudRoot == null || hudRoot.IsDestroyed) hudRoot = HudTemplates.CreateHudRoot().Transform;
+        var gauge = ObjectPool.Instance.CreateObject<HUDGaugeContainer>(Templates.Get(HudTemplates.HUDGaugePath));
+        if (gauge == null) return;
+        gauge.cachedTransform.SetParent(hudRoot, false);
+        gauge.cachedTransform.LocalScale = Vector3.One;
+        gauge.Initialize();
+        actor.hudGaugeContainer = gauge;
+        gauge.SetHudTarget(actor.cachedTransform);
+        gauge.SetClassText(row, AutoLocalizationService.Convert(row.name ?? ""));
+        gauge.SetClassTextActive(false);
+        gauge.SetHPGaugeActive(false);
+        gauge.SetRelationTextActive(false);
+        actor.UpdateHUD();
     }
 
     public void AddActor(CharaActor actor) => actorList.Add(actor);
@@ -124,6 +147,11 @@ public class ActorManager : SceneSingleton<ActorManager>
         if (actor == null) return;
         actorList.Remove(actor);
         actor.brain.SetState(Brain.State.Idle);
+        if (actor.hudGaugeContainer != null)
+        {
+            ObjectPool.Instance.DestroyPool(actor.hudGaugeContainer.cachedObject);
+            actor.hudGaugeContainer = null;
+        }
         if (user == actor) user = null;
         ObjectPool.Instance.DestroyPool(actor.cachedObject);
     }

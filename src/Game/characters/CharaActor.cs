@@ -3,6 +3,7 @@ using Client.Framework.Actors;
 using Client.Framework.Observers;
 using Client.Game.Characters.Model;
 using Client.Game.Characters.Navigation;
+using Client.Game.HUD;
 using Client.Game.Model.Master;
 using Engine;
 using Engine.Diagnostics;
@@ -61,6 +62,9 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
     public static string CharaKey(SaveKey key, int charaId) => key + charaId.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- data ----
+
+    /// <summary>The overhead gauge of a non-player; none for the player.</summary>
+    public HUDGaugeContainer? hudGaugeContainer;
 
     /// <summary>The overhead gauge's HP fraction as last written (non-players).</summary>
     public float hudHpFraction { get; private set; }
@@ -207,7 +211,12 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
                 AddPosition(v * KnockBackPower);
                 knockBackActive = false;
             }
-            if (brainType != BrainType.User) hudHpFraction = HpFraction;
+            if (brainType != BrainType.User)
+            {
+                hudHpFraction = HpFraction;
+                hudGaugeContainer?.SetHpGaugeValue(hudHpFraction);
+            }
+            UpdateHUD();
         }
         currentEnvController = GetTriggerObject("EnvObject") is { } env ? EnvControllerOf(env) : null;
         UpdateTalkableCharacters();
@@ -222,6 +231,23 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
     }
 
     public override void OnLateUpdate() { }
+
+    /// <summary>
+    /// Shows a non-player's class and name within <see cref="SHOW_TALK_DISTANCE"/> of the player and, for those who
+    /// fight, its health within <see cref="SHOW_HP_DISTANCE"/>, by the distances last refreshed.
+    /// </summary>
+    public void UpdateHUD()
+    {
+        if (hudGaugeContainer == null || hudGaugeContainer.IsDestroyed) return;
+        bool player = ActorManager.HasInstance && ActorManager.Instance.user != null;
+        bool shown = _isShow && !isDeath && player && userDistance < SHOW_TALK_DISTANCE;
+        // A gauge that shows nothing is switched off whole: every live overlay costs its canvas a layout each frame.
+        var gauge = hudGaugeContainer.cachedObject;
+        if (gauge.ActiveSelf != shown) gauge.SetActive(shown);
+        if (!shown) return;
+        hudGaugeContainer.SetClassTextActive(true);
+        hudGaugeContainer.SetHPGaugeActive(IsYankee() && userDistance < SHOW_HP_DISTANCE);
+    }
 
     /// <summary>Health over its maximum in floating point; an empty gauge for a maximum of 0 or less.</summary>
     public float HpFraction => maxHealth <= 0 ? 0f : Math.Clamp((float)health / maxHealth, 0f, 1f);

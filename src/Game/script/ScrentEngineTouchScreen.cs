@@ -1,4 +1,5 @@
 using Client.Framework.Core;
+using Engine;
 using Engine.Input;
 using Engine.UI;
 
@@ -18,8 +19,16 @@ public class ScrentEngineTouchScreen : SystemBehaviour, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData e) => OnPointDown();
 
+    int lastFrame = -10;
+
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KeypadEnter)) OnPointDown();
+        // A key press of the frame the catcher appeared in belongs to whatever was shown before.
+        int frame = Time.FrameCount;
+        bool appeared = frame != lastFrame + 1;
+        lastFrame = frame;
+        if (!appeared && TapKeyDown()) OnPointDown();
     }
+
+    public static bool TapKeyDown() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KeypadEnter);
 }

@@ -12,7 +12,6 @@ using Client.Game.Services;
 using Engine;
 using Engine.Rendering;
 using Engine.Diagnostics;
-using Engine.Input;
 
 namespace Client.Game.Scenario;
 
@@ -68,7 +67,9 @@ public sealed class ScriptEngine : SceneSingleton<ScriptEngine>
     public IReadOnlyList<string> RequestScenarioLabels => requestScenarioLabel;
 
     /// <summary>Every command name a row may use (blanks removed), besides the control rows.</summary>
-    public static IReadOnlyCollection<string> CommandNames => new ScriptEngine().handlers.Keys;
+    public static IReadOnlyCollection<string> CommandNames => commandNames ??= new ScriptEngine().handlers.Keys.ToArray();
+
+    static string[]? commandNames;
 
     /// <summary>The control rows the stepper handles itself.</summary>
     public static readonly IReadOnlySet<string> ControlNames = new HashSet<string>(StringComparer.Ordinal)
@@ -514,7 +515,7 @@ public sealed class ScriptEngine : SceneSingleton<ScriptEngine>
     }
 
     /// <summary>Enter and Space answer a tap wait for players on the keyboard.</summary>
-    static bool TapKey() => Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.KeypadEnter);
+    static bool TapKey() => ScrentEngineTouchScreen.TapKeyDown();
 
     void Fade(ScriptCommandModel row, bool fadeIn)
     {

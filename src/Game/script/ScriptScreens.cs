@@ -3,6 +3,7 @@ using Client.Framework.Dialog;
 using Client.Framework.Observers;
 using Client.Game.Model;
 using Engine;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -60,6 +61,7 @@ public static class ScriptScreens
         var area = Box(root, TouchAreaName, new Color(1, 1, 1, 0.001f));
         Outline(area.RectTransform, Gold, 4);
         area.GameObject.AddComponent<Button>().OnClick.AddListener(c.OnTouchArea);
+        area.GameObject.AddComponent<TapKeys>().onTap = c.OnTouchArea;
         c.touchArea = area.RectTransform;
         area.GameObject.SetActive(false);
 
@@ -125,6 +127,7 @@ public static class ScriptScreens
         mask._rect = hole;
         var touch = Box(node, "MaskTouchArea", new Color(1, 1, 1, 0.001f));
         touch.GameObject.AddComponent<Button>().OnClick.AddListener(mask.OnTouchArea);
+        touch.GameObject.AddComponent<TapKeys>().onTap = mask.OnTouchArea;
         mask._onTouchArea = touch.RectTransform;
         touch.GameObject.SetActive(false);
         node.GameObject.SetActive(false);
@@ -179,6 +182,22 @@ public static class ScriptScreens
         window.messageText = message;
         c.scenarioWindow = window;
         holder.GameObject.SetActive(false);
+    }
+
+    /// <summary>Enter and Space answer a touch area for players on the keyboard, as they answer the tap waits.</summary>
+    sealed class TapKeys : Behaviour
+    {
+        public Action? onTap;
+        int lastFrame = -10;
+
+        protected override void Update()
+        {
+            // The key that closed the step before must not also answer this one in the frame it opened.
+            int frame = Time.FrameCount;
+            bool opened = frame != lastFrame + 1;
+            lastFrame = frame;
+            if (!opened && ScrentEngineTouchScreen.TapKeyDown()) onTap?.Invoke();
+        }
     }
 
     /// <summary>Lets the tap mark pulse while the window waits.</summary>

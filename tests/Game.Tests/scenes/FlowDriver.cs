@@ -58,9 +58,17 @@ sealed class FlowDriver(HeadlessHost host)
         Answer(Dialogs.yesNoDialog!, adsButton);
     }
 
+    /// <summary>Taps wherever a playing scenario waits for one, as a player reading along does.</summary>
+    public static void TapThroughScenario()
+    {
+        if (Main?.scriptContainer is not Client.Game.Scenario.MainSceneScriptEngineContainer c) return;
+        if (c.touchableObject is { } catcher && catcher.cachedObject.ActiveSelf) catcher.OnPointDown();
+        if (c._maskContainer?._onTouchArea is { } area && area.GameObject.ActiveSelf) c._maskContainer.OnTouchArea();
+    }
+
     /// <summary>
-    /// Runs until the main scene stands in free roaming, skipping a scenario that plays first with its skip button;
-    /// answers the mask texts seen on the way.
+    /// Runs until the main scene stands in free roaming, skipping a scenario that plays first with its skip button
+    /// (or reading it through where it offers none); answers the mask texts seen on the way.
     /// </summary>
     public List<string> ReachFreeRoaming()
     {
@@ -68,7 +76,7 @@ sealed class FlowDriver(HeadlessHost host)
         Assert.True(Until(() =>
         {
             if (Main is { } m && m.hud.MaskText is { Length: > 0 } text && (masks.Count == 0 || masks[^1] != text)) masks.Add(text);
-            if (MainState == nameof(MainScene.State.Script)) SkipScenario();
+            if (MainState == nameof(MainScene.State.Script) && !SkipScenario()) TapThroughScenario();
             return MainState == nameof(MainScene.State.Idle);
         }, 30), "free roaming was not reached; the state is '" + MainState + "'");
         return masks;

@@ -168,6 +168,41 @@ public class MainSceneContainerTests
     }
 
     [Fact]
+    public void The_enter_key_answers_the_mask_as_a_tap_in_the_hole_does()
+    {
+        using var f = new ScriptFixture("Label|Start", "CreateMask|Lower|Right|-150|150|170|170|TouchWait", "HideMask", "End");
+        f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(2);
+        Assert.False(ended());
+        Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Enter, true);
+        f.Host.Step();
+        Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Enter, false);
+        Assert.True(ended());
+    }
+
+    [Fact]
+    public void One_key_press_answers_one_step_only()
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowText|0|TouchWait|||||読んだら次へ", "CreateMask|Lower|Right|-150|150|170|170|TouchWait", "HideMask", "CloseText", "End");
+        var c = f.AddMain();
+        var ended = f.PlayLabel("Start");
+        f.Host.RunFrames(3);
+        void Press()
+        {
+            Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Space, true);
+            f.Host.Step();
+            Engine.Input.SimulatedInput.SetKey(Engine.Input.Key.Space, false);
+            f.Host.RunFrames(2);
+        }
+        Press();
+        Assert.True(c._maskContainer!.IsShown);
+        Assert.False(ended());
+        Press();
+        Assert.True(ended());
+    }
+
+    [Fact]
     public void The_mask_darkens_everything_but_the_hole()
     {
         using var f = new ScriptFixture("Label|Start", "CreateMask|Lower|Right|-150|150|170|170", "End");

@@ -199,6 +199,13 @@ public class CharaContainer : SystemBehaviour
             var copy = m.Clone();
             copy.SetColor(ModelMaterial.ColorProperty, colour);
             mesh.SetMaterial(0, copy);
+            // The scalp under the hair object shows at the parting and the nape: it takes the same colour.
+            if (skinMesh.Count > 0 && skinMesh[0].FindMaterial("_hair") is int scalp and >= 0 && skinMesh[0].GetMaterial(scalp) is { } own)
+            {
+                var tinted = own.Clone();
+                tinted.Color = colour;
+                skinMesh[0].SetMaterial(scalp, tinted);
+            }
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class SavedSwitch(string key, int defaultValue)
             bool has = SettingsStore.HasKey(key);
             int raw = has ? SettingsStore.GetInt(key) : 0;
             string check = has ? SettingsStore.GetString(checkKey) : "";
-            if (!read || has != present || raw != rawValue || !ReferenceEquals(check, rawCheck) && check != rawCheck)
+            if (!read || has != present || raw != rawValue || check != rawCheck)
             {
                 read = true;
                 present = has;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Framework;
 using Client.Framework.Core;
 using Client.Framework.Dao;
+using Client.Framework.Observers;
 using Client.Framework.Scenes;
 using Client.Game.Model;
 using Client.Game.Model.Master;
@@ -222,6 +223,7 @@ public class SceneInit : FSMState<MainScene>
         {
             CameraSlots.Register(rig, () => scene.hud.SetZoomSlider(true), () => scene.hud.SetZoomSlider(false), controls);
             rig.SetTarget(player.cachedTransform);
+            CoverLayers.AddFader(rig.mainCamera, player.cachedTransform);
             // The rail camera's first start collects the camera areas and rails of the world just loaded.
             rig.ChangeSlot(CameraSlots.Dolly, true);
             rig.SetPosition(player.GetPosition() + StartCameraOffset);

@@ -93,6 +93,7 @@ public static class WorldBuilder
         RenderSettings.SkyColor = ColorOf(env.SkyTop, RenderSettings.SkyColor);
         RenderSettings.SkyHorizonColor = ColorOf(env.SkyHorizon, RenderSettings.SkyHorizonColor);
         RenderSettings.AmbientColor = ColorOf(env.Ambient, RenderSettings.AmbientColor);
+        RenderSettings.AmbientGroundColor = ColorOf(env.AmbientGround, RenderSettings.AmbientGroundColor);
         RenderSettings.FogStart = env.FogStart;
         RenderSettings.FogEnd = env.FogEnd;
         RenderSettings.Fog = env.FogEnd > env.FogStart;
@@ -124,7 +125,7 @@ public static class WorldBuilder
                 // Only a plain path inside the resources folder is taken: a file may not point elsewhere.
                 if (Path.IsPathRooted(m.Texture) || m.Texture.Split('/', '\\').Contains(".."))
                     Log.Error($"World file '{label}': material '{m.Name}': texture path '{m.Texture}' must stay inside the resources.");
-                else mat.Texture = new Texture(Path.Combine(Engine.Resources.Resources.Root, m.Texture));
+                else mat.Texture = new Texture(Path.Combine(Engine.Resources.Resources.Root, m.Texture)) { Repeat = true };
             }
             map[m.Name] = mat;
         }

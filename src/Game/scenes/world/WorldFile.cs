@@ -36,6 +36,7 @@ public sealed class WorldEnvironment
     public float[] SkyTop { get; set; } = [0.36f, 0.56f, 0.86f];
     public float[] SkyHorizon { get; set; } = [0.78f, 0.86f, 0.94f];
     public float[] Ambient { get; set; } = [0.42f, 0.44f, 0.5f];
+    public float[] AmbientGround { get; set; } = [0.36f, 0.34f, 0.31f];
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 320f;
 }

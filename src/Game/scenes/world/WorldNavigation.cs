@@ -15,36 +15,111 @@ public static class WorldNavigation
 {
     public static readonly NavMeshBuildSettings Settings = new();
 
-    static NavMeshData? baked;
+    static readonly object gate = new();
+    static NavMeshPrepared? baked;
     static string? bakedKey;
+    static Task<NavMeshPrepared>? pending;
+    static string? pendingKey;
 
-    /// <summary>Milliseconds the last bake took (0 when the kept mesh was reused).</summary>
+    /// <summary>Milliseconds the last bake took on its worker (the mesh and its search structures).</summary>
     public static double LastBakeMilliseconds { get; private set; }
 
-    /// <summary>Bakes the mesh of every world file in the folder unless the kept one matches, and makes it current.</summary>
+    /// <summary>Milliseconds the last scene load waited for the bake (0 when it was ready).</summary>
+    public static double LastWaitMilliseconds { get; private set; }
+
+    /// <summary>
+    /// Starts baking the world's mesh on a worker unless the kept one or one under way matches the files; the
+    /// game calls it at start-up so that the mesh is ready before the world scenes load.
+    /// </summary>
+    public static void Prepare(string folder)
+    {
+        string key = Key(folder);
+        lock (gate)
+        {
+            if (baked != null && bakedKey == key) return;
+            if (pending != null && pendingKey == key) return;
+            pendingKey = key;
+            // Files are read here, so a damaged one is reported at once on the game's thread; only the bake is moved off it.
+            var files = WorldScenes.Names.Select(n => Path.Combine(folder, n + ".json")).Where(File.Exists)
+                .Select(WorldScenes.ReadFile).OfType<WorldFile>().ToList();
+            pending = Task.Run(() =>
+            {
+                var watch = System.Diagnostics.Stopwatch.StartNew();
+                var prepared = NavMesh.Prepare(NavMeshBuilder.Build(Input(files), Settings));
+                LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
+                return prepared;
+            });
+        }
+    }
+
+    /// <summary>Makes the world's mesh current, waiting for its bake if one is under way (or baking now if none is).</summary>
     public static void EnsureBaked(string folder)
     {
-        var files = new List<WorldFile>();
+        string key = Key(folder);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Task<NavMeshPrepared>? task;
+        lock (gate)
+        {
+            if (baked == null || bakedKey != key)
+            {
+                if (pending == null || pendingKey != key) Prepare(folder);
+            }
+            task = bakedKey == key && baked != null ? null : pending;
+        }
+        if (task != null)
+        {
+            NavMeshPrepared result;
+            try { result = task.GetAwaiter().GetResult(); }
+            catch (Exception e)
+            {
+                Log.Error($"World navigation could not be baked: {e.Message}");
+                lock (gate) { pending = null; pendingKey = null; }
+                return;
+            }
+            lock (gate)
+            {
+                baked = result;
+                bakedKey = key;
+                if (pending == task) { pending = null; pendingKey = null; }
+            }
+            Log.Info($"World navigation baked in {LastBakeMilliseconds:0} ms: {result.Data.PolygonCount} polygons.");
+        }
+        LastWaitMilliseconds = watch.Elapsed.TotalMilliseconds;
+        if (NavMesh.Data != baked!.Data) NavMesh.Use(baked);
+    }
+
+    /// <summary>The world files' sizes and times: the mesh is kept while they are unchanged.</summary>
+    static string Key(string folder)
+    {
         var key = new System.Text.StringBuilder(folder);
         foreach (var name in WorldScenes.Names)
         {
-            var path = Path.Combine(folder, name + ".json");
-            if (!File.Exists(path)) continue;
-            var info = new FileInfo(path);
-            key.Append('|').Append(name).Append(info.Length).Append(info.LastWriteTimeUtc.Ticks);
-            if (WorldScenes.ReadFile(path) is { } f) files.Add(f);
+            var info = new FileInfo(Path.Combine(folder, name + ".json"));
+            if (info.Exists) key.Append('|').Append(name).Append(info.Length).Append(info.LastWriteTimeUtc.Ticks);
+        }
+        return key.ToString();
+    }
+
+    static NavMeshData? lastFor;
+    static string? lastForKey;
+
+    /// <summary>
+    /// The mesh of a set of world files, reused while their floors, obstacles and areas stay the same (a check
+    /// that only changes objects or warp points does not bake again).
+    /// </summary>
+    public static NavMeshData BakeFor(IReadOnlyList<WorldFile> files)
+    {
+        var key = new System.Text.StringBuilder();
+        foreach (var f in files)
+        {
+            key.Append(System.Text.Json.JsonSerializer.Serialize(f.Geometry, WorldFormat.Options));
+            key.Append(System.Text.Json.JsonSerializer.Serialize(f.NavAreas, WorldFormat.Options));
         }
         string k = key.ToString();
-        if (baked == null || bakedKey != k)
-        {
-            var watch = System.Diagnostics.Stopwatch.StartNew();
-            baked = NavMeshBuilder.Build(Input(files), Settings);
-            bakedKey = k;
-            LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
-            Log.Info($"World navigation baked in {LastBakeMilliseconds:0} ms: {baked.PolygonCount} polygons.");
-        }
-        else LastBakeMilliseconds = 0;
-        if (NavMesh.Data != baked) NavMesh.SetData(baked);
+        if (lastFor != null && lastForKey == k) return lastFor;
+        lastFor = NavMeshBuilder.Build(Input(files), Settings);
+        lastForKey = k;
+        return lastFor;
     }
 
     /// <summary>The bake input of a set of world files.</summary>

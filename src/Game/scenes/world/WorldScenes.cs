@@ -29,9 +29,11 @@ public static class WorldScenes
 
     static readonly Dictionary<string, (DateTime stamp, long length, WorldFile file)> cache = new();
 
+    /// <summary>Registers the three scenes and starts baking their navigation mesh on a worker.</summary>
     public static void Register()
     {
         foreach (var name in Names) Scenes.Register(name, scene => BuildScene(name));
+        if (Directory.Exists(Folder)) WorldNavigation.Prepare(Folder);
     }
 
     static void BuildScene(string name)

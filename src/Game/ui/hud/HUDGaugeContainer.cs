@@ -5,7 +5,6 @@ using Client.Game.Characters;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;

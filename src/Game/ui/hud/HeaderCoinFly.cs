@@ -1,7 +1,6 @@
 using System.Numerics;
 using Client.Framework.Observers;
 using Engine;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace Client.Game.HUD;

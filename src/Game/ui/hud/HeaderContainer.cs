@@ -34,7 +34,12 @@ public class HeaderContainer : SystemBehaviour
     public const float CoinFontSize = 26, TimeFontSize = 34, PlaceFontSize = 20, PowerFontSize = 22, StudyFontSize = 15, YankeeFontSize = 16;
 
     /// <summary>Sets the health gauge's header. The main scene calls it once at its start.</summary>
-    public new void Initialize() => _gaugeContainer?.SetHeaderText(HpHeader);
+    public new void Initialize()
+    {
+        _gaugeContainer?.SetHeaderText(HpHeader);
+        // The next health value is written out again, now with its header.
+        shownHp = null;
+    }
 
     // The last values shown: the main scene feeds the clock and the gauges every frame, and they seldom change.
     int? shownCoin, shownTime, shownPower, shownStudy;

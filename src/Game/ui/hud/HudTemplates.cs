@@ -47,10 +47,14 @@ public static class HudTemplates
         return go;
     }
 
-    /// <summary>A canvas for the heads-up display with a stretched root node under it for the overlays.</summary>
+    /// <summary>
+    /// A canvas for the heads-up display with a stretched root node under it for the overlays. It scales with the
+    /// width on windows squarer than the reference, so the top bar's columns never run into each other.
+    /// </summary>
     public static RectTransform CreateHudRoot(string canvasName = "HUDCanvas")
     {
         var canvas = Canvas.Create(canvasName, CanvasSortOrder);
+        canvas.GameObject.AddComponent<CanvasScalerObserver>();
         var root = UIFactory.Node(canvas, "HUDRoot", Vector2.Zero);
         root.Stretch();
         return root;

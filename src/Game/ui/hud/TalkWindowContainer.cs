@@ -1,9 +1,7 @@
-using System.Collections;
 using Client.Framework.Observers;
 using Client.Framework.Pools;
 using Client.Game.Model;
 using Engine;
-using Engine.Tweening;
 using Engine.UI;
 
 namespace Client.Game.HUD;
@@ -21,7 +19,9 @@ public class TalkWindowContainer : Behaviour
     public ContentSizeFitter? contentSizeFitter;
 
     bool _isInitialized;
-    Routine? hideRoutine;
+
+    /// <summary>When the shown text goes, in game time; none while nothing is shown.</summary>
+    double? hideAt;
 
     public void Initialize()
     {
@@ -33,6 +33,12 @@ public class TalkWindowContainer : Behaviour
     {
         if (IsDestroyed) return;
         if (!_isInitialized) Initialize();
+        if (!EngineObject.Alive(target))
+        {
+            // No one to speak for: the overlay would hide the bubble, which then never went back to the pool.
+            ObjectPool.Instance.DestroyPool(GameObject);
+            return;
+        }
         hudOverlay?.SetTarget(target);
         var bubble = EngineObject.Alive(image) ? image.RectTransform : null;
         if (EngineObject.Alive(contentSizeFitter)) contentSizeFitter.HorizontalFit = FitMode.PreferredSize;
@@ -46,14 +52,18 @@ public class TalkWindowContainer : Behaviour
             LayoutRebuilder.ForceRebuildLayoutImmediate(bubble);
             LayoutRebuilder.ForceRebuildLayoutImmediate(bubble);
         }
-        if (hideRoutine != null) StopRoutine(hideRoutine);
-        hideRoutine = StartRoutine(HideAfter(showTime));
+        hideAt = Time.TimeSinceStart + Math.Max(0, showTime);
     }
 
-    IEnumerator HideAfter(float seconds)
+    /// <summary>
+    /// The wait is a deadline rather than a routine: a routine stops for good when the display it sits on is hidden
+    /// (during an event, say), which would leave the bubble out of the pool and its line on screen when the display
+    /// comes back.
+    /// </summary>
+    protected override void Update()
     {
-        yield return new WaitForSeconds(seconds);
-        hideRoutine = null;
+        if (hideAt is not { } at || Time.TimeSinceStart < at) return;
+        hideAt = null;
         if (EngineObject.Alive(text)) text.Text = "";
         ObjectPool.Instance.DestroyPool(GameObject);
     }

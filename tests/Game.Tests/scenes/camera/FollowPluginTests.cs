@@ -71,6 +71,34 @@ public class FollowPluginTests
         Assert.Equal(4.5f, Distance(rig.manager), 2);
     }
 
+    public static TheoryData<Vector3, float, float> FromUnderCases => new()
+    {
+        // camera offset from the player's feet -> its angle from straight up once settled, its x sign (the player faces +z)
+        { new Vector3(0, -3, 0), SchoolCameraPlugin.StartAngleFromUp, 0 },
+        { new Vector3(0, 1, 0), SchoolCameraPlugin.StartAngleFromUp, 0 },
+        { new Vector3(2, -2, 0), SchoolCameraPlugin.StartAngleFromUp, 1 },
+        { new Vector3(-4, 0.5f, 0), 97.125f, -1 },
+        { new Vector3(0, 9, 0), SchoolCameraPlugin.MinAngleFromUp, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FromUnderCases))]
+    public void A_school_camera_under_or_on_its_look_at_point_goes_back_to_the_start_up_view(Vector3 offset, float angle, float xSign)
+    {
+        using var host = new HeadlessHost();
+        var rig = new CameraFixture();
+        rig.manager.ChangeSlot(CameraSlots.Free);
+        rig.manager.SetPosition(rig.player.Transform.Position + offset);
+
+        rig.Run(host, 240);
+
+        var d = Vector3.Normalize(rig.manager.cameraParamater.position - rig.manager.cameraParamater.lookAt);
+        Assert.Equal(angle, MathF.Acos(d.Y) / Quat.Deg2Rad, 1);
+        Assert.Equal(xSign, MathF.Sign(MathF.Round(d.X, 3)));
+        if (xSign == 0) Assert.True(d.Z <= 0, "the camera stands behind the player: " + d);
+        Assert.Equal(4.5f, Distance(rig.manager), 2);
+    }
+
     public static TheoryData<float, float> SideCases => new()
     {
         // camera x at the start -> side chosen (x of the side vector), the player facing +z

@@ -162,4 +162,23 @@ public class VisualEffectTests
             Assert.Equal(toCamera, board.Transform.Forward, new ToleranceComparer(1e-3f));
         }
     }
+
+    [Fact]
+    public void A_text_outline_follows_its_colour_and_size()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Engine.UI.Canvas.Create("canvas");
+        var label = Engine.UI.UIFactory.Label(canvas, "Title", "READY", 40, new Vector2(400, 80));
+        var outline = label.GameObject.AddComponent<TextMeshOutline>();
+        host.Step();
+        Assert.Equal(new Color(0, 0, 0, 1), label.OutlineColor);
+        Assert.Equal(4f, label.OutlineWidth, 4);
+        outline.outlineColor = new Color(0.2f, 0.1f, 0.5f);
+        outline.size = 0.05f;
+        host.Step();
+        Assert.Equal(new Color(0.2f, 0.1f, 0.5f), label.OutlineColor);
+        Assert.Equal(2f, label.OutlineWidth, 4);
+        outline.DestroyOutline();
+        Assert.Null(label.OutlineColor);
+    }
 }

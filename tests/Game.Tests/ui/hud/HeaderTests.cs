@@ -76,11 +76,17 @@ public class HeaderTests
     static bool Overlap((Vector2 min, Vector2 max) a, (Vector2 min, Vector2 max) b) =>
         a.min.X < b.max.X - 0.5f && b.min.X < a.max.X - 0.5f && a.min.Y < b.max.Y - 0.5f && b.min.Y < a.max.Y - 0.5f;
 
-    [Fact]
-    public void Every_field_filled_with_its_widest_value_fits_its_box_at_a_readable_size_without_touching_another()
+    [Theory]
+    [InlineData(1136, 640)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1280)]
+    public void Every_field_filled_with_its_widest_value_fits_its_box_at_a_readable_size_without_touching_another(int width, int height)
     {
         using var host = new HeadlessHost();
         var header = MakeHeader();
+        Screen.SetSize(width, height);
         header.SetCoin(int.MaxValue);
         header.SetTime(23 * 60 + 59);
         header.SetPlacement("3年3組の教室で帰りのホームルーム");
