@@ -191,7 +191,7 @@ internal static unsafe class RaylibRenderer
             Stats.Cameras++;
             if (cam.TargetTexture is { } target)
             {
-                var rt = (RenderTexture2D)(target.BackendHandle ??= Raylib.LoadRenderTexture(target.Width, target.Height));
+                var rt = RenderTargets.Get(target);
                 target.LastDrawnFrame = Time.FrameCount;
                 if (screenStarted && smooth) Raylib.EndTextureMode();
                 Raylib.BeginTextureMode(rt);
