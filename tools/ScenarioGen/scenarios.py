@@ -32,6 +32,9 @@ MINIONS = [2, 2, 3, 3, 3, 4, 4, 4, 5]
 # Where the attack button sits in the HUD canvas: from the bottom-right corner.
 ATTACK_HOLE = ("-150", "150", "170", "170")
 
+# Where free roaming's camera stands: behind the player, who faces +z at the start.
+BEHIND_PLAYER = "0,2.2,-4.2"
+
 COLUMNS = ["command", "arg1", "arg2", "arg3", "arg4", "arg5", "arg6", "text"]
 
 
@@ -87,6 +90,8 @@ def opening(t):
     t.add("GameObjectActive", "NarrationFrame", "0", "ScriptCanvas")
     t.add("ShowSkipButton", "0")
     t.add("SetFlag", "OpeningDone", "int", "1")
+    # Free roaming starts from behind the player, so the camera goes back there before the script lets go.
+    t.add("Camera", "Scenario", "$PlayerID$", "1", BEHIND_PLAYER, "0,1.3,0", "60")
     t.add("FadeIn", "0.5")
     t.add("End")
 
@@ -100,6 +105,8 @@ def ending(t):
     t.by_sex(T.ENDING_BOY, T.ENDING_GIRL, upper=False)
     t.add("CloseText")
     t.add("SetFlag", "EndingDone", "int", "1")
+    t.add("Camera", "Scenario", "$PlayerID$", "1", BEHIND_PLAYER, "0,1.3,0", "60")
+    t.add("FadeIn", "0.5")
     t.add("End")
 
 

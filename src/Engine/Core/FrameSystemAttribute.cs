@@ -5,10 +5,11 @@ namespace Engine;
 
 /// <summary>
 /// Marks a static, parameterless method of an engine module as the body of one named step of the frame. The
-/// step's place in the frame is written in <see cref="Runtime"/>'s table, never here.
+/// step's place in the frame is written in <see cref="Runtime"/>'s table, never here. Internal: only the engine's
+/// own modules have frame steps; the game works through behaviours.
 /// </summary>
 [AttributeUsage(AttributeTargets.Method)]
-public sealed class FrameSystemAttribute(string step) : Attribute
+internal sealed class FrameSystemAttribute(string step) : Attribute
 {
     public string Step { get; } = step;
 

@@ -4,10 +4,10 @@ using Engine.Diagnostics;
 namespace Engine.Navigation;
 
 /// <summary>
-/// Bakes a <see cref="NavMeshData"/> from plain geometry: every solid is rasterised into vertical spans on a
-/// fine grid, walkable span tops with head room become cells, cells are linked to their four neighbours
-/// when the step between them can be climbed, the cells near walls and drops are eroded by the agent radius,
-/// and the rest is merged greedily into rectangles that lie on one plane each (open ground in large blocks
+/// Bakes a <see cref="NavMeshData"/> from plain geometry: the walkable solids are rasterised into vertical spans
+/// on a fine grid, span tops with head room become cells, cells are linked to their four neighbours when the
+/// step between them can be climbed, the cells near drops are eroded by the agent radius, obstacles take every
+/// cell whose centre stands within the agent radius of their true faces, and the rest is merged greedily into rectangles that lie on one plane each (open ground in large blocks
 /// first), which are then joined where two meet along a whole side. The same input always gives the same mesh.
 /// </summary>
 public static class NavMeshBuilder
@@ -66,11 +66,13 @@ public static class NavMeshBuilder
         float ox = bmin.X - cs, oz = bmin.Z - cs;
 
         var hf = new Heightfield(w, h);
-        foreach (var src in input.Sources) Rasterise(hf, src, ox, oz, cs, s);
+        foreach (var src in input.Sources)
+            if (src.Kind == NavMeshSourceKind.Walkable) Rasterise(hf, src, ox, oz, cs, s);
 
         var cells = new Cells(hf, s, w, h);
         cells.Link(s);
         cells.Erode(s);
+        cells.ClearObstacles(input.Sources, s, ox, oz, cs);
         cells.AssignAreas(input.Areas, volumeArea, ox, oz, cs);
         return cells.BuildPolygons(s, names.ToArray(), ox, oz, cs);
     }
@@ -136,13 +138,11 @@ public static class NavMeshBuilder
         max = src.Center + ext;
     }
 
+    /// <summary>Adds a walkable solid's spans to the columns whose centres it covers; its steep faces are solid but cannot be walked on.</summary>
     static void Rasterise(Heightfield hf, NavMeshBuildSource src, float ox, float oz, float cs, NavMeshBuildSettings s)
     {
         if (!Valid(src)) { Log.Warning("Navigation bake: a source with a non-finite or empty shape was skipped."); return; }
-        bool walkable = src.Kind == NavMeshSourceKind.Walkable;
-        // Obstacles block every column whose cell they touch, so thin walls cannot slip between cell centres.
-        float grow = walkable ? 0f : cs * 0.5f;
-        AabbOf(src, grow, out var min, out var max);
+        AabbOf(src, 0, out var min, out var max);
         int x0 = Math.Max(0, (int)MathF.Ceiling((min.X - ox) / cs - 0.5f));
         int x1 = Math.Min(hf.W - 1, (int)MathF.Floor((max.X - ox) / cs - 0.5f));
         int z0 = Math.Max(0, (int)MathF.Ceiling((min.Z - oz) / cs - 0.5f));
@@ -151,20 +151,20 @@ public static class NavMeshBuilder
 
         if (src.Shape == NavMeshSourceShape.Cylinder)
         {
-            float r = src.Size.X * 0.5f + grow, r2 = r * r;
+            float r = src.Size.X * 0.5f, r2 = r * r;
             float y0 = src.Center.Y - src.Size.Y * 0.5f, y1 = src.Center.Y + src.Size.Y * 0.5f;
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
                     float dx = ox + (x + 0.5f) * cs - src.Center.X, dz = oz + (z + 0.5f) * cs - src.Center.Z;
-                    if (dx * dx + dz * dz <= r2) hf.Add(z * hf.W + x, y0, y1, walkable, s.MaxClimb);
+                    if (dx * dx + dz * dz <= r2) hf.Add(z * hf.W + x, y0, y1, true, s.MaxClimb);
                 }
             return;
         }
 
         var q = Quaternion.Normalize(src.Rotation);
         var inv = Quaternion.Conjugate(q);
-        var half = src.Size * 0.5f + new Vector3(grow, 0, grow);
+        var half = src.Size * 0.5f;
         // The column is the vertical line through the cell centre; in box space it is o + t * d, with t the world height.
         var d = Vector3.Transform(Vector3.UnitY, inv);
         float minNormalY = MathF.Cos(s.MaxSlope * Quat.Deg2Rad) - 1e-4f;
@@ -198,7 +198,7 @@ public static class NavMeshBuilder
                 if (miss || tmin > tmax || exitAxis < 0) continue;
                 // The line leaves through the face whose outward normal points along +d on the exit axis.
                 float ny = MathF.Abs(faceUp[exitAxis]);
-                hf.Add(z * hf.W + x, tmin, tmax, walkable && ny >= minNormalY, s.MaxClimb);
+                hf.Add(z * hf.W + x, tmin, tmax, ny >= minNormalY, s.MaxClimb);
             }
     }
 
@@ -356,6 +356,69 @@ public static class NavMeshBuilder
                 }
             for (int c = 0; c < n; c++)
                 if (dist[c] < threshold - 1e-4f) area[c] = -1;
+            DropLinksToRemoved();
+        }
+
+        /// <summary>
+        /// Takes every cell whose centre stands within the agent radius of an obstacle's faces, seen from above,
+        /// where the obstacle reaches into the agent's height over the cell: the mesh edge then keeps the radius
+        /// from the true faces (to half a cell), and doorways stay open down to about twice the radius plus a
+        /// cell. At least half a cell is kept clear, so a wall thinner than a cell still parts the cells either
+        /// side of it.
+        /// </summary>
+        public void ClearObstacles(List<NavMeshBuildSource> sources, NavMeshBuildSettings s, float ox, float oz, float cs)
+        {
+            float reach = MathF.Max(s.AgentRadius, cs * 0.5f);
+            foreach (var src in sources)
+            {
+                if (src.Kind == NavMeshSourceKind.Walkable) continue;
+                if (!Valid(src)) { Log.Warning("Navigation bake: a source with a non-finite or empty shape was skipped."); continue; }
+                AabbOf(src, 0, out var bmin, out var bmax);
+                int x0 = Math.Max(0, (int)MathF.Ceiling((bmin.X - reach - ox) / cs - 0.5f));
+                int x1 = Math.Min(w - 1, (int)MathF.Floor((bmax.X + reach - ox) / cs - 0.5f));
+                int z0 = Math.Max(0, (int)MathF.Ceiling((bmin.Z - reach - oz) / cs - 0.5f));
+                int z1 = Math.Min(h - 1, (int)MathF.Floor((bmax.Z + reach - oz) / cs - 0.5f));
+                if (x0 > x1 || z0 > z1) continue;
+                var q = Quaternion.Normalize(src.Rotation);
+                var inv = Quaternion.Conjugate(q);
+                // A box turned about the vertical only has a rectangle for a footprint; one tipped over is
+                // taken at its upright bounds, which errs on the side of keeping agents off it.
+                bool upright = src.Shape == NavMeshSourceShape.Box && MathF.Abs(Vector3.Transform(Vector3.UnitY, q).Y) > 0.9999f;
+                var half = src.Size * 0.5f;
+                var centre = src.Center;
+                var boundsHalf = (bmax - bmin) * 0.5f;
+                var boundsCentre = (bmax + bmin) * 0.5f;
+                for (int z = z0; z <= z1; z++)
+                    for (int x = x0; x <= x1; x++)
+                    {
+                        float px = ox + (x + 0.5f) * cs, pz = oz + (z + 0.5f) * cs;
+                        float d;
+                        if (src.Shape == NavMeshSourceShape.Cylinder)
+                            d = MathF.Sqrt((px - centre.X) * (px - centre.X) + (pz - centre.Z) * (pz - centre.Z)) - half.X;
+                        else
+                        {
+                            float lx, lz;
+                            if (upright)
+                            {
+                                var l = Vector3.Transform(new Vector3(px - centre.X, 0, pz - centre.Z), inv);
+                                lx = MathF.Abs(l.X) - half.X;
+                                lz = MathF.Abs(l.Z) - half.Z;
+                            }
+                            else
+                            {
+                                lx = MathF.Abs(px - boundsCentre.X) - boundsHalf.X;
+                                lz = MathF.Abs(pz - boundsCentre.Z) - boundsHalf.Z;
+                            }
+                            lx = MathF.Max(lx, 0);
+                            lz = MathF.Max(lz, 0);
+                            d = MathF.Sqrt(lx * lx + lz * lz);
+                        }
+                        if (d >= reach) continue;
+                        int col = z * w + x;
+                        for (int c = colFirst[col]; c < colFirst[col + 1]; c++)
+                            if (area[c] >= 0 && bmax.Y > y[c] + MergeGap && bmin.Y < y[c] + s.AgentHeight) area[c] = -1;
+                    }
+            }
             DropLinksToRemoved();
         }
 

@@ -378,6 +378,8 @@ internal sealed class NavMeshQuery
     }
 
     /// <summary>Walking distances between polygon centres, neighbour to neighbour and over links both ways: enough to spread the landmarks.</summary>
+    // Run once per mesh, on the load path: compiled optimised at once rather than first in the slow tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     float[] CentreDistances(int source, OffMeshLinkTable links, int linkCount)
     {
         var dist = new float[data.Count];
@@ -411,6 +413,8 @@ internal sealed class NavMeshQuery
     /// Dijkstra from the centre of polygon <paramref name="sourcePoly"/> over every point and link landing, at the
     /// lowest cost of every area, links both ways.
     /// </summary>
+    // Run once per mesh, on the load path: compiled optimised at once rather than first in the slow tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     float[] Distances(int sourcePoly, OffMeshLinkTable links, int linkCount)
     {
         int nodes = pointCount + linkCount;
@@ -622,6 +626,14 @@ internal sealed class NavMeshQuery
 
     static float Cross(Vector3 o, Vector3 a, Vector3 b) => (a.X - o.X) * (b.Z - o.Z) - (a.Z - o.Z) * (b.X - o.X);
 
+    Vector3 Inward(Vector3 p, int poly)
+    {
+        const float E = 1e-3f;
+        if (data.MaxX[poly] - data.MinX[poly] > 2 * E) p.X = Math.Clamp(p.X, data.MinX[poly] + E, data.MaxX[poly] - E);
+        if (data.MaxZ[poly] - data.MinZ[poly] > 2 * E) p.Z = Math.Clamp(p.Z, data.MinZ[poly] + E, data.MaxZ[poly] - E);
+        return p;
+    }
+
     // Whether p lies on the segment a-b, seen from above, within a millimetre.
     static bool OnSegment(Vector3 p, Vector3 a, Vector3 b)
     {
@@ -644,7 +656,12 @@ internal sealed class NavMeshQuery
             portalL = new Vector3[count * 2];
             portalR = new Vector3[count * 2];
         }
-        portalL[0] = portalR[0] = start;
+        // Seen from a point on a portal's line, the portal has no sides and its far end would become a corner:
+        // the ends of the walk are pulled a millimetre inside their polygons, and a portal the walk starts or
+        // ends on is already passed.
+        var from = Inward(start, path.polys[i0]);
+        var to = Inward(end, path.polys[i1]);
+        portalL[0] = portalR[0] = from;
         int k = 1;
         for (int i = i0 + 1; i <= i1; i++)
         {
@@ -653,16 +670,14 @@ internal sealed class NavMeshQuery
             portalR[k] = data.PortalRight[l];
             k++;
         }
-        portalL[k] = portalR[k] = end;
+        portalL[k] = portalR[k] = to;
         k++;
-        // A start or an end standing on a portal (a walker exactly on a polygon's edge) is already through it:
-        // seen from a point on its line, the portal has no sides and its far end would become a corner.
-        for (int i = 1; i < k - 1 && OnSegment(start, portalL[i], portalR[i]); i++) portalL[i] = portalR[i] = start;
-        for (int i = k - 2; i > 0 && OnSegment(end, portalL[i], portalR[i]); i--) portalL[i] = portalR[i] = end;
+        for (int i = 1; i < k - 1 && OnSegment(start, portalL[i], portalR[i]); i++) portalL[i] = portalR[i] = from;
+        for (int i = k - 2; i > 0 && OnSegment(end, portalL[i], portalR[i]); i--) portalL[i] = portalR[i] = to;
 
-        var apex = start;
-        var left = start;
-        var right = start;
+        var apex = from;
+        var left = from;
+        var right = from;
         int leftIdx = 0, rightIdx = 0;
         for (int i = 1; i < k; i++)
         {

@@ -250,6 +250,9 @@ public sealed class RenderTarget(int width, int height)
     public int LastDrawnFrame { get; internal set; } = -1;
 
     internal object? BackendHandle { get; set; }
+
+    /// <summary>Frees the picture's GPU memory once nothing draws into it; drawing into it again makes it anew.</summary>
+    public void Release() => RenderTargets.Free(this);
 }
 
 /// <summary>What one drawn frame cost.</summary>

@@ -67,7 +67,9 @@ public sealed class ScriptEngine : SceneSingleton<ScriptEngine>
     public IReadOnlyList<string> RequestScenarioLabels => requestScenarioLabel;
 
     /// <summary>Every command name a row may use (blanks removed), besides the control rows.</summary>
-    public static IReadOnlyCollection<string> CommandNames => new ScriptEngine().handlers.Keys;
+    public static IReadOnlyCollection<string> CommandNames => commandNames ??= new ScriptEngine().handlers.Keys.ToArray();
+
+    static string[]? commandNames;
 
     /// <summary>The control rows the stepper handles itself.</summary>
     public static readonly IReadOnlySet<string> ControlNames = new HashSet<string>(StringComparer.Ordinal)

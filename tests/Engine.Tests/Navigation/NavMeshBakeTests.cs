@@ -35,6 +35,67 @@ public class NavMeshBakeTests
         }
     }
 
+    static Quaternion Turn(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(20f)]
+    [InlineData(45f)]
+    public void Mesh_edge_keeps_the_agent_radius_from_an_obstacle_face(float degrees)
+    {
+        using var host = new HeadlessHost();
+        var input = new NavMeshBuildInput();
+        input.Add(NavMeshBuildSource.FloorTop(0, 0, 12, 12, 0));
+        var centre = new Vector3(6, 1.5f, 6);
+        var half = new Vector2(1.5f, 0.75f);
+        input.Add(NavMeshBuildSource.Obstacle(centre, new Vector3(half.X * 2, 3, half.Y * 2), Turn(degrees)));
+        NavMesh.Bake(input);
+        var inverse = Quaternion.Conjugate(Turn(degrees));
+        const float Radius = 0.3f, Cell = 0.25f;
+        for (int k = 0; k < 24; k++)
+        {
+            float a = k * MathF.PI / 12;
+            var outside = new Vector3(6 + 4.5f * MathF.Cos(a), 0, 6 + 4.5f * MathF.Sin(a));
+            Assert.True(NavMesh.Raycast(outside, new Vector3(6, 0, 6), out var hit), $"ray {k} reaches the middle");
+            // Distance from where the ray stops to the block's true faces, seen from above.
+            var local = Vector3.Transform(hit.Position - new Vector3(6, 0, 6), inverse);
+            float dx = MathF.Max(MathF.Abs(local.X) - half.X, 0), dz = MathF.Max(MathF.Abs(local.Z) - half.Y, 0);
+            float d = MathF.Sqrt(dx * dx + dz * dz);
+            // The radius, give or take the reach of a cell's half diagonal.
+            Assert.InRange(d, Radius - Cell * 0.71f, Radius + Cell * 0.71f);
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.9f, true)]
+    [InlineData(30f, 1.0f, true)]
+    [InlineData(45f, 1.0f, true)]
+    [InlineData(0f, 0.5f, false)]   // narrower than the agent
+    [InlineData(30f, 0f, false)]    // no doorway: a wall far thinner than a cell still parts the rooms
+    public void Doorway_stays_open_down_to_about_twice_the_radius_and_a_cell(float degrees, float width, bool open)
+    {
+        using var host = new HeadlessHost();
+        var input = new NavMeshBuildInput();
+        input.Add(NavMeshBuildSource.FloorTop(0, 0, 12, 12, 0));
+        var turn = Turn(degrees);
+        var along = Vector3.Transform(Vector3.UnitX, turn);
+        var across = Vector3.Transform(Vector3.UnitZ, turn);
+        var centre = new Vector3(6, 1.5f, 6);
+        // Two leaves of a thin wall through the middle, the doorway between them.
+        foreach (int side in new[] { -1, 1 })
+        {
+            float length = 10;
+            var c = centre + along * side * (width / 2 + length / 2);
+            input.Add(NavMeshBuildSource.Obstacle(c, new Vector3(length, 3, 0.05f), turn));
+        }
+        NavMesh.Bake(input);
+        var path = new NavMeshPath();
+        var a = new Vector3(6, 0, 6) - across * 2.5f;
+        var b = new Vector3(6, 0, 6) + across * 2.5f;
+        Assert.True(NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path));
+        Assert.Equal(open ? NavMeshPathStatus.Complete : NavMeshPathStatus.Partial, path.Status);
+    }
+
     [Fact]
     public void Floors_stack_and_the_stairs_join_them()
     {

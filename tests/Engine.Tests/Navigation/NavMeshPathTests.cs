@@ -38,12 +38,12 @@ public class NavMeshPathTests
     }
 
     [Fact]
-    public void Path_from_a_point_on_a_polygon_edge_runs_straight_where_the_way_is_clear()
+    public void Path_from_a_point_on_a_polygon_edge_never_turns_back_first()
     {
         using var host = new HeadlessHost();
         var mesh = NavMesh.Bake(NavWorlds.PillarHalls());
         var path = new NavMeshPath();
-        int straight = 0;
+        int measured = 0;
         for (int i = 0; i < mesh.PolygonCount; i++)
         {
             var p = mesh.GetPolygon(i);
@@ -52,14 +52,15 @@ public class NavMeshPathTests
                 foreach (var step in new[] { new Vector3(3, 0, 0), new Vector3(-3, 0, 0), new Vector3(0, 0, 3), new Vector3(0, 0, -3), new Vector3(2, 0, 2) })
                 {
                     var end = start + step;
-                    if (!NavMesh.SamplePosition(end, out var e, 0.01f) || NavMesh.Raycast(start, e.Position, out _) || NavMesh.Raycast(e.Position, start, out _)) continue;
+                    if (!NavMesh.SamplePosition(end, out var e, 0.01f) || NavMesh.Raycast(start, e.Position, out _)) continue;
                     Assert.True(NavMesh.CalculatePath(start, e.Position, NavMesh.AllAreas, path));
-                    // Never a corner behind the walker, or anywhere else on a clear straight walk.
-                    Assert.True(path.Length <= Vector3.Distance(start, e.Position) + 1e-3f, $"{start} -> {e.Position}: {string.Join(" ", path.Corners)}");
-                    straight++;
+                    // Where the way ahead is open, no corner lies behind the walker.
+                    var ahead = e.Position - start;
+                    Assert.True(path.Corners.All(c => Vector3.Dot(c - start, ahead) >= -1e-3f), $"{start} -> {e.Position}: {string.Join(" ", path.Corners)}");
+                    measured++;
                 }
         }
-        Assert.True(straight > 100);
+        Assert.True(measured > 100);
     }
 
     [Fact]

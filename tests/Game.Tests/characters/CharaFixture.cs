@@ -83,6 +83,21 @@ internal sealed class CharaFixture : IDisposable
         Table(r => new AccessoryMaster(r), "[]");
     }
 
+    static readonly string[] ShippedTables =
+        ["CharaMaster", "AppearanceMaster", "HairMaster", "HairBoneMaster", "AccessoryMaster", "LevelMaster", "WeaponMaster", "AnimationMaster", "AutoLocalizationMaster"];
+
+    /// <summary>The packaged roster, look, combo and translation tables in place of the small ones.</summary>
+    public static void LoadShipped()
+    {
+        foreach (var name in ShippedTables)
+        {
+            string json = File.ReadAllText(Path.Combine(Engine.Application.ResourcesPath, "Texts", "Master", name + ".json"));
+            var rows = MasterBase<CharaModel>.ParseRows(json)!;
+            var type = typeof(CharaMaster).Assembly.GetType("Client.Game.Model.Master." + name)!;
+            Heap.Instance.Set(name, Activator.CreateInstance(type, rows)!);
+        }
+    }
+
     public static void Table<T>(Func<List<JsonElement>, T> make, string json) where T : class =>
         Heap.Instance.Set(typeof(T).Name, make(MasterBase<CharaModel>.ParseRows(json)!));
 

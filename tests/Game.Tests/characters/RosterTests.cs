@@ -14,23 +14,11 @@ namespace Game.Tests.Characters;
 /// <summary>The shipped roster and looks, read from the packaged tables.</summary>
 public class RosterTests
 {
-    static readonly string[] Tables =
-        ["CharaMaster", "AppearanceMaster", "HairMaster", "HairBoneMaster", "AccessoryMaster", "LevelMaster", "WeaponMaster", "AnimationMaster"];
-
     sealed class Shipped : IDisposable
     {
         public readonly CharaFixture World = new(tables: false);
 
-        public Shipped()
-        {
-            foreach (var name in Tables)
-            {
-                string json = File.ReadAllText(Path.Combine(Application.ResourcesPath, "Texts", "Master", name + ".json"));
-                var rows = Client.Framework.Dao.Master.MasterBase<CharaModel>.ParseRows(json)!;
-                var type = typeof(CharaMaster).Assembly.GetType("Client.Game.Model.Master." + name)!;
-                Heap.Instance.Set(name, Activator.CreateInstance(type, rows)!);
-            }
-        }
+        public Shipped() => CharaFixture.LoadShipped();
 
         public CharaMaster Charas => MasterManager.Instance.Get<CharaMaster>()!;
 

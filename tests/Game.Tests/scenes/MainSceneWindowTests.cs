@@ -61,6 +61,13 @@ public class MainSceneWindowTests
                 Press(yesNo, "YesButton");
                 return;
             }
+            if (FlowDriver.Main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
+            {
+                log.Add("skip the opening at frame " + Time.FrameCount);
+                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                wait = 10;
+                return;
+            }
             if (!loading && FlowDriver.Main is { } main && main.fsmController?.CurrentState is SceneInit init && init.LoadProgress is > 0.3f and < 0.9f && !FlowDriver.Fading)
             {
                 loading = true;

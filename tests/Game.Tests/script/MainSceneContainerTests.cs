@@ -357,3 +357,22 @@ public class CameraManagerSeamTests
         Assert.Equal("Scenario", cameras.GetCurrentSlot());
     }
 }
+
+public class MainScenePlayerCastTests
+{
+    [Fact]
+    public void The_main_scenes_own_player_speaks_and_is_framed_at_head_height()
+    {
+        using var f = new ScriptFixture("Label|Start", "ShowText|$PlayerID$||||||よし。", "CreateActor|$PlayerID$|2,0,3|0", "End");
+        var rig = new RecordingRig();
+        ScriptStage.Camera = rig;
+        f.AddMain();
+        var player = Client.Game.SceneFlow.Main.MainScenePlayer.Create(2, 0, null);
+        f.Vars.SetInt("PlayerID", 2);
+        Assert.True(f.PlayLabel("Start")());
+        Assert.Same(player.cachedTransform, ScriptStage.Cast.GetActor(2));
+        Assert.Equal(["bustup ScenarioFace 0.3"], rig.Calls);
+        Assert.Equal(1.5f, ScriptStage.Cast.GetFace(2)!.Position.Y, 3);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(2, 0, 3), player.GetPosition()) < 0.05f);
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Core;
+using Client.Game.World;
 using Engine;
 using Engine.Diagnostics;
 
@@ -33,6 +34,7 @@ public class WarpManager : SceneSingleton<WarpManager>
         _isInitialized = true;
         warpList.Clear();
         schoolWarpList.Clear();
+        AdoptWorldWarpPoints();
         var found = EngineObject.FindObjectsOfType<WarpContainer>().Where(w => w.IsActiveAndEnabled).ToList();
         foreach (var w in found)
         {
@@ -46,6 +48,19 @@ public class WarpManager : SceneSingleton<WarpManager>
         }
         foreach (var w in warpList)
             if (w.cachedTransform.Root.GameObject.Scene is { } scene && scene.Name == SCHOOL_SCENE_NAME) schoolWarpList.Add(w);
+    }
+
+    /// <summary>The world files' warp points become graph nodes with their ids, names and links.</summary>
+    static void AdoptWorldWarpPoints()
+    {
+        foreach (var point in EngineObject.FindObjectsOfType<WorldWarpPoint>())
+        {
+            if (point.GetComponent<WarpContainer>() != null) continue;
+            var w = point.GameObject.AddComponent<WarpContainer>();
+            w.warpID = point.WarpID;
+            w.warpPointName = point.WarpPointName ?? "";
+            w.warpIDList = [.. point.WarpIDList];
+        }
     }
 
     /// <summary>Drops the graph so that the next <see cref="Initialize"/> builds it again (a new world).</summary>

@@ -99,6 +99,13 @@ public partial class CameraManager : SceneSingleton<CameraManager>
         bustUpCameraTransform ??= bustUpCamera.Transform;
     }
 
+    protected override void OnDestroy()
+    {
+        shakeTween?.Kill();
+        // The close-up picture belongs to this rig; a new scene makes its own.
+        bustUpTexture?.Release();
+    }
+
     public void AddPlugin(CameraPlugin plugin)
     {
         plugin.manager = this;

@@ -55,7 +55,7 @@ public static class MainSceneLayout
         main.hud.loadSceneMaskContainer = LoadSceneMaskContainer.Create(maskCanvas);
         main.hud.SetMask(false);
 
-        main.scriptContainer = new GameObject("ScriptContainer").AddComponent<ScriptEngineContainer>();
+        main.scriptContainer = ScriptScreens.Create();
         _ = DialogManager.Instance;
     }
 

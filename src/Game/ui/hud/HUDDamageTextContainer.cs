@@ -51,9 +51,10 @@ public class HUDDamageTextContainer : SystemBehaviour
             text.Color = targetIsUser ? damageColor : attackColor;
         }
         hudOverlay?.SetTarget(target);
-        if (animationObserver == null || animationObserver.IsDestroyed)
+        // With no one to stand over (the overlay then hides itself) or no clip, the number would never report its
+        // end and never go back to the pool.
+        if (!EngineObject.Alive(target) || animationObserver == null || animationObserver.IsDestroyed)
         {
-            // Without its clip the number would never report its end and never go back to the pool.
             onEnd?.Invoke();
             return;
         }

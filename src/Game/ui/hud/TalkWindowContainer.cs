@@ -33,6 +33,12 @@ public class TalkWindowContainer : Behaviour
     {
         if (IsDestroyed) return;
         if (!_isInitialized) Initialize();
+        if (!EngineObject.Alive(target))
+        {
+            // No one to speak for: the overlay would hide the bubble, which then never went back to the pool.
+            ObjectPool.Instance.DestroyPool(GameObject);
+            return;
+        }
         hudOverlay?.SetTarget(target);
         var bubble = EngineObject.Alive(image) ? image.RectTransform : null;
         if (EngineObject.Alive(contentSizeFitter)) contentSizeFitter.HorizontalFit = FitMode.PreferredSize;

@@ -200,4 +200,25 @@ public class OverlayWidgetTests
         Assert.Equal("", bubble.text!.Text);
         Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
     }
+
+    [Fact]
+    public void Overlays_asked_to_stand_over_no_one_finish_at_once_and_go_back_to_the_pool()
+    {
+        using var host = new HeadlessHost();
+        var root = HudTemplates.CreateHudRoot();
+        var gone = MakeScene();
+        EngineObject.Destroy(gone.GameObject);
+        host.Step();
+        var damage = Take<HUDDamageTextContainer>(HudTemplates.DamageTextPath, root);
+        damage.Initialize();
+        int ended = 0;
+        damage.ShowDamageText(gone, false, 5, () => { ended++; ObjectPool.Instance.DestroyPool(damage.cachedObject); });
+        Assert.Equal(1, ended);
+        var bubble = Take<TalkWindowContainer>(HudTemplates.TalkWindowPath, root);
+        bubble.ShowTalkText(null, "だれ？", 3);
+        Assert.False(bubble.GameObject.ActiveSelf);
+        Assert.Same(ObjectPool.Instance.cachedTransform, bubble.Transform.Parent);
+        host.RunSeconds(2);
+        Assert.Equal(1, ended);
+    }
 }
