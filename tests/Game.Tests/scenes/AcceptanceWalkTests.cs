@@ -67,10 +67,29 @@ public class AcceptanceWalkTests
         Assert.Equal(1, PlayerPrefsEx.GetInt("ScriptEngineEnable", 0));
         Assert.Equal(1, PlayerPrefsEx.GetInt("YankeeManagerEnable", 0));
         Assert.Equal(nameof(MainScene.State.Init), FlowDriver.MainState);
-        var masks = flow.ReachFreeRoaming();
+        var masks = new List<string>();
+        Assert.True(flow.Until(() =>
+        {
+            if (FlowDriver.Main!.hud.MaskText is { Length: > 0 } text && (masks.Count == 0 || masks[^1] != text)) masks.Add(text);
+            return FlowDriver.MainState != nameof(MainScene.State.Init);
+        }, 20));
         Assert.Equal("0%", masks[0]);
         Assert.Equal("100%", masks[^1]);
         Assert.Equal(masks.OrderBy(m => int.Parse(m.TrimEnd('%'))), masks);
+
+        // 5b. The opening scenario: the screen turns white at once, a frame later the mask and the controls go and
+        // the camera is the scenario's; skipped, it hands back the free camera and the controls.
+        var opening = FlowDriver.Main!;
+        Assert.Equal(nameof(MainScene.State.Script), opening.CurrentStateName);
+        Assert.Equal(SceneManagerEx.Step.FadeOut, SceneManagerEx.Instance.CurrentStep);
+        host.Step();
+        host.Step();
+        Assert.False(opening.hud.MaskShown);
+        Assert.Equal(CameraSlots.Scenario, opening.cameraManager!.currentSlotName);
+        Assert.Equal(UserInputController.ControllType.None, opening.userInputController!.controllType);
+        Assert.True(flow.Until(flow.SkipScenario, 5), "the opening offers no skip button");
+        flow.ReachFreeRoaming();
+        Assert.Equal(UserInputController.ControllType.AnalogStick, opening.userInputController.controllType);
         var main = FlowDriver.Main!;
         Assert.False(main.hud.MaskShown);
         Assert.Equal(CameraSlots.Free, main.cameraManager!.currentSlotName);
@@ -158,6 +177,7 @@ public class AcceptanceWalkTests
         flow.Start(null);
         Assert.True(flow.Until(() => FlowDriver.SceneName == SceneNames.Main, 5));
         flow.ReachFreeRoaming();
+        Assert.Equal(nameof(MainScene.State.Init), FlowDriver.Main!.fsmController!.PreviousState!.stateName);
         Assert.True(Vector3.Distance(new Vector3(-14, 0, -37), FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), FlowDriver.Main!.hud.headerContainer!.timeText!.Text);
         Assert.Equal(1, FlowDriver.Main.clock.day);

@@ -4,6 +4,7 @@ using Client.Framework.Dialog;
 using Client.Framework.Scenes;
 using Client.Game.SceneFlow;
 using Client.Game.SceneFlow.Main;
+using Client.Game.Scenario;
 using Engine;
 using Engine.Hosting;
 using Engine.Input;
@@ -65,17 +66,28 @@ sealed class FlowDriver(HeadlessHost host)
         if (c._maskContainer?._onTouchArea is { } area && area.GameObject.ActiveSelf) c._maskContainer.OnTouchArea();
     }
 
-    /// <summary>Runs until the main scene stands in free roaming, playing through a scenario on the way; answers the mask texts seen on the way.</summary>
+    /// <summary>
+    /// Runs until the main scene stands in free roaming, skipping a scenario that plays first with its skip button
+    /// (or reading it through where it offers none); answers the mask texts seen on the way.
+    /// </summary>
     public List<string> ReachFreeRoaming()
     {
         var masks = new List<string>();
         Assert.True(Until(() =>
         {
             if (Main is { } m && m.hud.MaskText is { Length: > 0 } text && (masks.Count == 0 || masks[^1] != text)) masks.Add(text);
-            TapThroughScenario();
+            if (MainState == nameof(MainScene.State.Script) && !SkipScenario()) TapThroughScenario();
             return MainState == nameof(MainScene.State.Idle);
         }, 30), "free roaming was not reached; the state is '" + MainState + "'");
         return masks;
+    }
+
+    /// <summary>Taps the scenario's skip button when it is shown; answers whether it was.</summary>
+    public bool SkipScenario()
+    {
+        if (Main?.scriptContainer is not MainSceneScriptEngineContainer c || c.skipButton is not { } skip || !skip.ActiveInHierarchy) return false;
+        Ui.Click(host, skip);
+        return true;
     }
 
     public void Hold(Key key, int frames)

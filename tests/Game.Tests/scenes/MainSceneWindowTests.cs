@@ -26,7 +26,7 @@ public class MainSceneWindowTests
         public readonly List<string> written = new();
         public readonly List<string> log = new();
         int wait;
-        bool title, loading, tapped, sex, ads, skipped;
+        bool title, loading, tapped, sex, ads;
 
         protected override void Update()
         {
@@ -61,17 +61,17 @@ public class MainSceneWindowTests
                 Press(yesNo, "YesButton");
                 return;
             }
+            if (FlowDriver.Main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
+            {
+                log.Add("skip the opening at frame " + Time.FrameCount);
+                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                wait = 10;
+                return;
+            }
             if (!loading && FlowDriver.Main is { } main && main.fsmController?.CurrentState is SceneInit init && init.LoadProgress is > 0.3f and < 0.9f && !FlowDriver.Fading)
             {
                 loading = true;
                 Shot("main-loading.png");
-            }
-            // The opening plays on a new game; this player skips it, as one in a hurry does.
-            if (!skipped && FlowDriver.Main?.scriptContainer is Client.Game.Scenario.MainSceneScriptEngineContainer script && script.skipButton is { ActiveSelf: true } skip)
-            {
-                skipped = true;
-                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                log.Add("skip the opening at frame " + Time.FrameCount);
             }
         }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 using Client.Framework.Core;
 using Engine;
 using Engine.Physics;
-using Engine.Rendering;
+using Client.Game.Characters.Model;
 
 namespace Client.Game.SceneFlow.Main;
 
@@ -37,6 +37,8 @@ public class MainScenePlayer : SystemBehaviour
     public Action<int> onChangedStudyLevel = _ => { };
 
     CharacterBody? body;
+    Humanoid? humanoid;
+    string playing = "Idle";
     Vector3 steer;
 
     /// <summary>Builds the character: a capsule body with a simple model of the chosen sex.</summary>
@@ -54,12 +56,12 @@ public class MainScenePlayer : SystemBehaviour
         capsule.Height = 1.7f;
         capsule.Center = new Vector3(0, 0.85f, 0);
         player.body = go.AddComponent<CharacterBody>();
-        var model = new GameObject("Model");
+        var model = HumanoidBuilder.Build(charaId == 2 ? CharaType.Girl : CharaType.Boy);
         model.Transform.SetParent(go.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0, 0.85f, 0);
-        model.Transform.LocalScale = new Vector3(0.5f, 0.85f, 0.5f);
-        var look = charaId == 2 ? new Color(0.86f, 0.35f, 0.45f) : new Color(0.25f, 0.35f, 0.65f);
-        MeshRenderer.Create(model, PrimitiveType.Capsule, look).BlobShadow = true;
+        model.Transform.LocalPosition = Vector3.Zero;
+        model.GameObject.Layer = CharaLayer;
+        player.humanoid = model;
+        model.Animator.Play("Idle");
         player.ChangeState("CharaIdle");
         return player;
     }
@@ -132,6 +134,13 @@ public class MainScenePlayer : SystemBehaviour
         if (flat.LengthSquared() > 1f) flat = Vector3.Normalize(flat);
         cachedTransform.Position += flat * WalkSpeed * Time.DeltaTime;
         if (flat.LengthSquared() > 1e-6f) cachedTransform.Rotation = Quat.LookRotation(Vector3.Normalize(flat));
-        currentState = flat.LengthSquared() > 1e-6f ? "CharaMove" : (currentState == "CharaMove" ? "CharaIdle" : currentState);
+        bool walking = flat.LengthSquared() > 1e-6f;
+        currentState = walking ? "CharaMove" : (currentState == "CharaMove" ? "CharaIdle" : currentState);
+        string clip = walking ? (flat.LengthSquared() > 0.5f ? "Run" : "Walk") : "Idle";
+        if (clip != playing && humanoid != null)
+        {
+            playing = clip;
+            humanoid.Animator.CrossFade(clip, 0.15f);
+        }
     }
 }
