@@ -15,6 +15,9 @@ public sealed class Mesh
     public int[] Indices { get; set; } = [];
     public string Name { get; init; } = "Mesh";
 
+    /// <summary>Only the positions and normals change (a bent limb): the backend rewrites them in place.</summary>
+    public bool Dynamic { get; init; }
+
     /// <summary>Bumped on every change so the backend re-uploads.</summary>
     public int Revision { get; private set; }
 

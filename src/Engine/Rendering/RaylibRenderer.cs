@@ -373,6 +373,22 @@ internal static unsafe class RaylibRenderer
     static RlMesh Upload(Mesh m)
     {
         if (meshes.TryGetValue(m, out var entry) && entry.revision == m.Revision) return entry.mesh;
+        if (m.Dynamic && entry.mesh.VaoId != 0 && entry.mesh.VertexCount == m.Vertices.Length && entry.mesh.TriangleCount * 3 == m.Indices.Length)
+        {
+            // Same shape, new positions (a bent limb): rewrite the two buffers in place instead of a new upload.
+            var rl0 = entry.mesh;
+            var v0 = rl0.VerticesAs<Vector3>();
+            var n0 = rl0.NormalsAs<Vector3>();
+            for (int i = 0; i < m.Vertices.Length; i++)
+            {
+                v0[i] = m.Vertices[i];
+                n0[i] = i < m.Normals.Length ? m.Normals[i] : Vector3.UnitY;
+            }
+            Raylib.UpdateMeshBuffer(rl0, 0, rl0.Vertices, m.Vertices.Length * 12, 0);
+            Raylib.UpdateMeshBuffer(rl0, 2, rl0.Normals, m.Vertices.Length * 12, 0);
+            meshes[m] = (m.Revision, rl0);
+            return rl0;
+        }
         if (entry.mesh.VaoId != 0) Raylib.UnloadMesh(entry.mesh);
         if (m.Vertices.Length == 0 || m.Vertices.Length > 65535)
         {

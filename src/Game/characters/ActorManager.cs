@@ -183,8 +183,9 @@ public class ActorManager : SceneSingleton<ActorManager>
     public void OnUpdate()
     {
         Tick(late: false);
-        foreach (var coin in coinActorList.ToArray()) if (EngineObject.Alive(coin)) coin.OnUpdate();
-        foreach (var bullet in bulletActorList.ToArray()) if (EngineObject.Alive(bullet) && bullet.IsActiveAndEnabled) bullet.OnUpdate();
+        for (int i = 0; i < coinActorList.Count; i++) if (EngineObject.Alive(coinActorList[i])) coinActorList[i].OnUpdate();
+        for (int i = 0; i < bulletActorList.Count; i++)
+            if (EngineObject.Alive(bulletActorList[i]) && bulletActorList[i].IsActiveAndEnabled) bulletActorList[i].OnUpdate();
         updateUserDistanceTime += Time.DeltaTime;
         if (updateUserDistanceTime > UPDATE_USERDISTANCE_INTERVAL)
         {

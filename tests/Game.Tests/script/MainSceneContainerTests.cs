@@ -21,8 +21,9 @@ sealed class RecordingRig : IScriptCamera
 
     public void ClearTarget() { Targets.Clear(); Calls.Add("clear"); }
     public void AddTarget(Transform target) => Targets.Add(target);
-    public void SetOffsetPosition(Vector3 offset) => Calls.Add("pos " + offset);
-    public void SetOffsetLookAt(Vector3 offset) => Calls.Add("look " + offset);
+    public void SetOffsetPosition(Vector3 offset) => Calls.Add("pos " + V(offset));
+    public void SetOffsetLookAt(Vector3 offset) => Calls.Add("look " + V(offset));
+    static string V(Vector3 v) => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{v.X} {v.Y} {v.Z}");
     public void SetFieldOfView(float fov) => Calls.Add("fov " + fov.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public void ChangeSlot(string slot, bool blend, bool force) => Calls.Add($"slot {slot} blend={blend} force={force}");
     public void CameraUpdateParam(bool blend) => Calls.Add($"update blend={blend}");
@@ -235,9 +236,9 @@ public class MainSceneContainerTests
         f.Vars.SetString("Slot", "Free");
         Assert.True(f.PlayLabel("Start")());
         Assert.Equal([
-            "pos <0. 2.5. -5>", "fov 45", "clear", "slot Scenario blend=False force=True",
-            "pos <1. 2. 3>", "look <0. 1. 0>", "clear", "update blend=True",
-            "pos <0. 1. 1>", "clear", "slot Free blend=True force=True"], rig.Calls.Select(s => s.Replace(",", ".")).ToList());
+            "pos 0 2.5 -5", "fov 45", "clear", "slot Scenario blend=False force=True",
+            "pos 1 2 3", "look 0 1 0", "clear", "update blend=True",
+            "pos 0 1 1", "clear", "slot Free blend=True force=True"], rig.Calls);
         Assert.Empty(rig.Targets);
     }
 

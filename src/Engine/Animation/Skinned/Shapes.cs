@@ -61,6 +61,71 @@ public static class Shapes
             else idx.AddRange([c, ring + s + 1, ring + s]);
     }
 
+    /// <summary>
+    /// A closed tube hanging down from the origin through the given rings (height, radius), for a limb that one
+    /// skin bends at its joints. Ring heights fall from the first to the last; both ends are capped.
+    /// </summary>
+    public static Mesh Tube(IReadOnlyList<(float y, float r)> rings, int slices = 12, Vector3? flatten = null)
+    {
+        var f = flatten ?? Vector3.One;
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        for (int ri = 0; ri < rings.Count; ri++)
+        {
+            var (y, r) = rings[ri];
+            float slope = ri == 0 ? 0.8f : ri == rings.Count - 1 ? -0.8f
+                : (rings[ri - 1].r - rings[ri + 1].r) / MathF.Max(1e-4f, rings[ri - 1].y - rings[ri + 1].y);
+            for (int sl = 0; sl <= slices; sl++)
+            {
+                float th = MathF.PI * 2 * sl / slices;
+                var dir = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
+                v.Add(new Vector3(dir.X * r * f.X, y, dir.Z * r * f.Z));
+                n.Add(Vector3.Normalize(new Vector3(dir.X / f.X, slope, dir.Z / f.Z)));
+                uv.Add(new Vector2((float)sl / slices, (float)ri / (rings.Count - 1)));
+            }
+        }
+        int stride = slices + 1;
+        for (int ri = 0; ri < rings.Count - 1; ri++)
+            for (int sl = 0; sl < slices; sl++)
+            {
+                int a = ri * stride + sl, b = a + stride;
+                idx.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+            }
+        Cap(v, n, uv, idx, 0, stride, rings[0].y + 0.004f, up: true);
+        Cap(v, n, uv, idx, (rings.Count - 1) * stride, stride, rings[^1].y - 0.004f, up: false);
+        return new Mesh { Name = "Tube", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+    }
+
+    /// <summary>
+    /// An open band flaring from radius r0 at y=0 to r1 at y=-length in several rings, so a skin can swing its
+    /// lower part (a skirt following the legs); pleats set every other hem vertex out a little.
+    /// </summary>
+    public static Mesh Band(float r0, float r1, float length, int slices, float pleat, int rings)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
+        int segs = slices * 2;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            float k = (float)ring / (rings - 1);
+            for (int sl = 0; sl <= segs; sl++)
+            {
+                float th = MathF.PI * 2 * sl / segs;
+                float r = (r0 + (r1 - r0) * k) * (1f + ((sl & 1) == 0 ? pleat : -pleat) * k);
+                var dir = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
+                v.Add(dir * r + new Vector3(0, -length * k, 0));
+                n.Add(Vector3.Normalize(dir + new Vector3(0, (r1 - r0) / length, 0)));
+                uv.Add(new Vector2((float)sl / segs, 1 - k));
+            }
+        }
+        int stride = segs + 1;
+        for (int ring = 0; ring < rings - 1; ring++)
+            for (int sl = 0; sl < segs; sl++)
+            {
+                int a = ring * stride + sl;
+                idx.AddRange([a, a + stride, a + 1, a + 1, a + stride, a + stride + 1]);
+            }
+        return new Mesh { Name = "Band", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+    }
+
     /// <summary>An open cone band (skirts, coat tails): radius r0 at y=0 flaring to r1 at y=-length.</summary>
     public static Mesh Skirt(float r0, float r1, float length, int slices = 16, float pleat = 0f) =>
         Cached(FormattableString.Invariant($"skirt:{r0}:{r1}:{length}:{slices}:{pleat}"), () =>

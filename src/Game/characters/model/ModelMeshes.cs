@@ -66,8 +66,58 @@ internal sealed class ModelMeshes
 
     void Body(int slot, Transform bone, Mesh shape, Vector3 pos, Vector3 scale, Vector3? euler = null) => Piece(body, slot, bone, shape, pos, scale, euler);
 
+    void HeadTurned(int slot, Transform bone, Mesh shape, Vector3 pos, Quaternion rotation)
+    {
+        Head(slot, bone, shape, pos, Vector3.One);
+        bone.Children[^1].LocalRotation = rotation;
+    }
+
     void Head(int slot, Transform bone, Mesh shape, Vector3 pos, Vector3 scale, Vector3? euler = null, string pieceName = "Piece") =>
         Piece(head, slot, bone, shape, pos, scale, euler, pieceName);
+
+    /// <summary>
+    /// One surface bent by two bones: the mesh is made in the first bone's space at rest, and each vertex's share
+    /// of the second bone comes from <paramref name="secondWeight"/> of its rest position in that space.
+    /// </summary>
+    void Skin(SkinMesh mesh, int slot, string name, Mesh shape, Transform first, Transform second, Func<Vector3, float> secondWeight) =>
+        Skin(mesh, slot, name, shape, first, [first, second], p => (0, 1, secondWeight(p)));
+
+    /// <summary>As above with any bones: per rest vertex (in <paramref name="space"/>'s frame) two bone indices and the second's share.</summary>
+    void Skin(SkinMesh mesh, int slot, string name, Mesh shape, Transform space, Transform[] bones, Func<Vector3, (int a, int b, float w)> weights)
+    {
+        var first = space;
+        var go = new GameObject(name);
+        go.Transform.SetParent(h.Transform, false);
+        var toRoot = first.LocalToWorldMatrix * (Matrix4x4.Invert(h.Transform.LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity);
+        int count = shape.Vertices.Length;
+        var verts = new Vector3[count];
+        var norms = new Vector3[count];
+        var b0 = new int[count];
+        var b1 = new int[count];
+        var w1 = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            verts[i] = Vector3.Transform(shape.Vertices[i], toRoot);
+            norms[i] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], toRoot));
+            var (ba, bb, wb) = weights(shape.Vertices[i]);
+            b0[i] = ba;
+            b1[i] = bb;
+            w1[i] = Math.Clamp(wb, 0f, 1f);
+        }
+        var rest = new Mesh { Name = name, Vertices = verts, Normals = norms, UVs = shape.UVs, Indices = shape.Indices };
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = rest;
+        mesh.AddRenderer(slot, renderer);
+        go.AddComponent<SkinnedMeshDeformer>().Bind(rest, bones, b0, b1, w1, renderer);
+    }
+
+    /// <summary>Share of the lower bone along a limb: none above the joint's band, all below it, smooth between.</summary>
+    static Func<Vector3, float> JointBlend(float jointY, float half) => p =>
+    {
+        float t = (jointY + half - p.Y) / (2 * half);
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3 - 2 * t);
+    };
 
     /// <summary>Sleeves and hands, legs and shoes, and the ear of one side (-1 left, +1 right).</summary>
     public void AddLimbs(int side)
@@ -80,25 +130,35 @@ internal sealed class ModelMeshes
         // Arms: sleeves in the top's colour, bare hands.
         float sleeve = look.Type == CharaType.Yankee ? 1.12f : 1f;
         Body(topSlot, shoulder, Mesh.Sphere, new Vector3(side * 0.07f * w, -0.01f, 0), new Vector3(0.13f * w, 0.11f, 0.12f) * sleeve);
-        Body(topSlot, upper, Shapes.Limb(0.052f * w * sleeve, 0.046f * w * sleeve, 0.27f), Vector3.Zero, Vector3.One);
-        Body(topSlot, fore, Shapes.Limb(0.046f * w * sleeve, 0.041f * w * sleeve, 0.22f), Vector3.Zero, Vector3.One);
+        // The sleeve from shoulder to wrist is one surface that bends at the elbow.
+        float a = w * sleeve;
+        Skin(body, topSlot, "Sleeve." + (left ? "L" : "R"), Shapes.Tube(
+            [(0.03f, 0.03f * a), (0f, 0.052f * a), (-0.12f, 0.05f * a), (-0.22f, 0.047f * a), (-0.26f, 0.046f * a), (-0.30f, 0.045f * a),
+             (-0.40f, 0.043f * a), (-0.47f, 0.041f * a), (-0.49f, 0.03f * a)], 12), upper, fore, JointBlend(-0.26f, 0.05f));
         Body(look.Type == CharaType.Girl ? collarSlot : look.Type == CharaType.Boy ? topSlot : accentSlot, fore,
             Shapes.Limb(0.044f * w * sleeve, 0.044f * w * sleeve, 0.03f), new Vector3(0, -0.2f, 0), Vector3.One);
-        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(0, -0.055f, 0.005f), new Vector3(0.065f, 0.1f, 0.08f));
-        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(-side * 0.01f, -0.04f, 0.04f), new Vector3(0.03f, 0.05f, 0.03f));
+        // A mitten: the palm, the fingers together and curled a little, and the thumb standing out toward the front.
+        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(0, -0.045f, 0.004f), new Vector3(0.072f, 0.085f, 0.038f));
+        Body(limbSkinSlot, hand, Mesh.Sphere, new Vector3(0, -0.095f, 0.012f), new Vector3(0.066f, 0.06f, 0.034f), new Vector3(18, 0, 0));
+        Body(limbSkinSlot, hand, Shapes.Limb(0.014f, 0.012f, 0.05f, 8), new Vector3(-side * 0.026f, -0.03f, 0.016f), Vector3.One, new Vector3(-28, 0, -side * 38));
 
         // Legs: trousers, or bare thighs and knee socks under a skirt; delinquents wear wide trousers.
+        // Each leg is one surface from the hip to the ankle that bends at the knee: bare under a skirt, else trousers.
+        string legName = "Leg." + (left ? "L" : "R");
         if (look.Type == CharaType.Girl)
         {
-            Body(limbSkinSlot, thigh, Shapes.Limb(0.072f * w, 0.056f * w, 0.41f), Vector3.Zero, Vector3.One);
-            Body(limbSkinSlot, shin, Shapes.Limb(0.054f * w, 0.04f * w, 0.18f), Vector3.Zero, Vector3.One);
-            Body(sockSlot, shin, Shapes.Limb(0.056f * w, 0.042f * w, 0.3f), new Vector3(0, -0.1f, 0), Vector3.One);
+            Skin(body, limbSkinSlot, legName, Shapes.Tube(
+                [(0.03f, 0.045f * w), (0f, 0.072f * w), (-0.2f, 0.064f * w), (-0.36f, 0.056f * w), (-0.40f, 0.054f * w), (-0.44f, 0.052f * w),
+                 (-0.6f, 0.047f * w), (-0.76f, 0.04f * w), (-0.79f, 0.03f * w)], 12), thigh, shin, JointBlend(-0.40f, 0.05f));
+            Body(sockSlot, shin, Shapes.Limb(0.056f * w, 0.044f * w, 0.3f), new Vector3(0, -0.1f, 0), Vector3.One);
         }
         else
         {
             float wide = look.Type == CharaType.Yankee ? 1.3f : 1f;
-            Body(bottomSlot, thigh, Shapes.Limb(0.078f * w * wide, 0.064f * w * wide, 0.41f), Vector3.Zero, Vector3.One);
-            Body(bottomSlot, shin, Shapes.Limb(0.062f * w * wide, look.Type == CharaType.Yankee ? 0.05f : 0.052f * w, 0.38f), Vector3.Zero, Vector3.One);
+            float ankle = look.Type == CharaType.Yankee ? 0.05f : 0.052f * w;
+            Skin(body, bottomSlot, legName, Shapes.Tube(
+                [(0.03f, 0.05f * w * wide), (0f, 0.078f * w * wide), (-0.2f, 0.072f * w * wide), (-0.36f, 0.066f * w * wide), (-0.40f, 0.064f * w * wide),
+                 (-0.44f, 0.062f * w * wide), (-0.6f, 0.058f * w * wide), (-0.76f, ankle * 1.02f), (-0.79f, ankle * 0.8f)], 12), thigh, shin, JointBlend(-0.40f, 0.06f));
         }
         Body(shoeSlot, foot, Mesh.Box, new Vector3(0, -0.035f, 0.045f), new Vector3(0.095f, 0.07f, 0.22f));
         Body(shoeSlot, foot, Mesh.Sphere, new Vector3(0, -0.03f, 0.15f), new Vector3(0.095f, 0.075f, 0.07f));
@@ -126,7 +186,7 @@ internal sealed class ModelMeshes
                 Body(accentSlot, chest, Mesh.Sphere, new Vector3(0, 0.08f, 0.11f), new Vector3(0.07f, 0.05f, 0.04f));
                 Body(accentSlot, chest, Mesh.Box, new Vector3(-0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, -15));
                 Body(accentSlot, chest, Mesh.Box, new Vector3(0.025f, 0.035f, 0.11f), new Vector3(0.035f, 0.08f, 0.015f), new Vector3(0, 0, 15));
-                Body(bottomSlot, h.Hips, Shapes.Skirt(0.155f * w, 0.25f * w, 0.29f, 14, 0.05f), new Vector3(0, 0.06f, 0), Vector3.One);
+                AddSkirt(w);
                 break;
             case CharaType.Boy:
                 // Stand-up collar and brass buttons.
@@ -143,6 +203,26 @@ internal sealed class ModelMeshes
                 Body(topSlot, h.Hips, Shapes.Skirt(0.17f * w, 0.235f * w, 0.42f, 12), new Vector3(0, 0.04f, 0), new Vector3(1, 1, 0.95f));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The pleated skirt: its waist stays on the hips and each side's lower part goes with that side's thigh, more
+    /// toward the hem, so a stride swings the cloth over the leg instead of letting the thigh through it.
+    /// </summary>
+    void AddSkirt(float w)
+    {
+        const float length = 0.29f, top = 0.06f;
+        float r0 = 0.155f * w, r1 = 0.25f * w;
+        var band = Shapes.Band(r0, r1, length, 14, 0.05f, 6);
+        var lifted = new Mesh { Name = "Skirt", Vertices = band.Vertices.Select(v => v + new Vector3(0, top, 0)).ToArray(), Normals = band.Normals, UVs = band.UVs, Indices = band.Indices };
+        // Toward the sides and the hem the cloth goes with the thigh of its side; the middle line front and back stays
+        // with the hips, which is where the two thighs' swings cancel, so the two halves never part.
+        Skin(body, bottomSlot, "Skirt", lifted, h.Hips, [h.Hips, h.ThighL, h.ThighR], p =>
+        {
+            float down = Math.Clamp((top - p.Y) / length, 0f, 1f);
+            float across = Math.Clamp(MathF.Abs(p.X) / r0, 0f, 1f);
+            return (0, p.X < 0 ? 1 : 2, down * down * 0.95f * MathF.Sqrt(across));
+        });
     }
 
     /// <summary>The skull, the face plate, and the family's own hair (girls wear a hair object over a scalp).</summary>
@@ -172,16 +252,24 @@ internal sealed class ModelMeshes
                 break;
             case HairStyle.Spiky:
                 Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 32, -35, 90, 8, 20), cap, new Vector3(r * 1.08f, r * 1.1f, r * 1.09f));
-                foreach (var (x, z, tilt) in new[] { (-0.06f, 0.02f, 25f), (0.06f, 0.02f, -25f), (0f, 0.07f, 0f), (0f, -0.05f, 0f), (-0.04f, -0.08f, 20f), (0.04f, -0.08f, -20f) })
-                    Head(hairSlot, bone, Shapes.Limb(0.035f * hs, 0.004f, 0.11f * hs, 6), new Vector3(x * hs, 0.26f * hs, z * hs), Vector3.One,
-                        new Vector3(180 - z * 300, 0, tilt));
+                // Short spikes all over the crown, each standing out from the head along its own direction.
+                for (int k = 0; k < 9; k++)
+                {
+                    float yaw = k * 40f * Quat.Deg2Rad, pitch = k == 8 ? 0f : (k % 2 == 0 ? 38f : 58f) * Quat.Deg2Rad;
+                    var d = new Vector3(MathF.Sin(pitch) * MathF.Sin(yaw), MathF.Cos(pitch), MathF.Sin(pitch) * MathF.Cos(yaw) * 0.8f - 0.25f);
+                    d = Vector3.Normalize(d);
+                    var at = new Vector3(0, 0.135f * hs, -0.01f * hs) + d * r * 0.92f;
+                    var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(-Vector3.UnitY, d) + new Vector3(1e-5f, 0, 0)),
+                        MathF.Acos(Math.Clamp(Vector3.Dot(-Vector3.UnitY, d), -1f, 1f)));
+                    HeadTurned(hairSlot, bone, Shapes.Limb(0.034f * hs, 0.004f, 0.1f * hs, 6), at, turn);
+                }
                 break;
             case HairStyle.Bald:
                 break;
             case HairStyle.Slick:
                 // Combed flat and straight back, glossy over the crown.
                 Head(hairSlot, bone, Shapes.SpherePatch(-180, 180, 38, -30, 90, 8, 20), cap, new Vector3(r * 1.06f, r * 1.08f, r * 1.1f));
-                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.2f * hs, -0.1f * hs), new Vector3(0.22f, 0.12f, 0.16f) * hs, new Vector3(20, 0, 0));
+                Head(hairSlot, bone, Mesh.Sphere, new Vector3(0, 0.19f * hs, -0.05f * hs), new Vector3(0.215f, 0.08f, 0.22f) * hs, new Vector3(12, 0, 0));
                 break;
             case HairStyle.Pompadour:
                 // A swept-back pompadour: the silhouette reads from across the schoolyard.

@@ -9,6 +9,9 @@ public class ScenarioCameraPlugin : CameraPlugin
     {
         var cp = cameraParamater;
         if (cp == null || cp.lookAtType != CameraManager.LookAtType.Target || !TryMeanTarget(cp, out var m)) return;
+        // No offset yet (a script's first rows before its first camera command): the camera would sink into the
+        // characters it films, so it holds the view it had until a command gives it one.
+        if (cp.offsetPosition == Vector3.Zero) return;
         if (animation)
         {
             float r = BlendRate(animationTime);

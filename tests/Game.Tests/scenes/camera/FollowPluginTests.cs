@@ -230,4 +230,22 @@ public class FollowPluginTests
         rig.Run(host, 1);
         Assert.Equal(-3f + 6f / 12f, rig.manager.cameraParamater.position.Z, 3);
     }
+
+    [Fact]
+    public void The_scenario_camera_holds_its_view_until_a_script_gives_it_an_offset()
+    {
+        using var host = new HeadlessHost();
+        var rig = new CameraFixture();
+        rig.manager.SetPosition(new Vector3(0, 2.236068f, -4.472136f));
+        rig.manager.cameraParamater.lookAt = new Vector3(0, 1, 0);
+
+        rig.manager.ChangeSlot(CameraSlots.Scenario, blend: true);
+        rig.Run(host, 60);
+        Assert.Equal(new Vector3(0, 2.236068f, -4.472136f), rig.manager.cameraParamater.position);
+
+        rig.manager.SetOffsetPosition(new Vector3(0, 7, 11));
+        rig.manager.CameraUpdateParam(false);
+        rig.Run(host, 1);
+        Assert.Equal(new Vector3(0, 7, 11), rig.manager.cameraParamater.position);
+    }
 }

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Animation;
+
+/// <summary>
+/// Bends one mesh with its bones: each vertex follows up to two bones by weight (linear blend skinning), so a
+/// limb stays one surface across its joint. The rest mesh is given in the space of this object with the bones in
+/// their rest pose; <see cref="Bind"/> takes each bone's rest placement then. The deformed copy is what the
+/// object's renderer draws, and it is worked out only on frames that are drawn and while the renderer is on.
+/// </summary>
+public sealed class SkinnedMeshDeformer : Behaviour
+{
+    Mesh? rest;
+    Mesh? deformed;
+    Transform[] bones = [];
+    Matrix4x4[] bindInverse = [];
+    Matrix4x4[] skin = [];
+    int[] bone0 = [], bone1 = [];
+    float[] weight1 = [];
+    MeshRenderer? target;
+
+    /// <summary>The mesh drawn now: the bent copy of the rest mesh.</summary>
+    public Mesh? Deformed => deformed;
+
+    /// <summary>Deformations worked out so far, for tests and benchmarks.</summary>
+    public int DeformCount { get; private set; }
+
+    /// <summary>
+    /// The rest mesh, its bones, and per vertex the two bones and the second one's weight (the first takes the rest).
+    /// Call with the bones in their rest pose: their placement relative to this object now is the bind pose.
+    /// </summary>
+    public void Bind(Mesh restMesh, Transform[] boneList, int[] firstBone, int[] secondBone, float[] secondWeight, MeshRenderer renderer)
+    {
+        int n = restMesh.Vertices.Length;
+        if (firstBone.Length != n || secondBone.Length != n || secondWeight.Length != n)
+            throw new ArgumentException("one bone pair and weight per vertex");
+        rest = restMesh;
+        bones = boneList;
+        bone0 = firstBone;
+        bone1 = secondBone;
+        weight1 = secondWeight;
+        target = renderer;
+        var toLocal = Inverse(Transform.LocalToWorldMatrix);
+        bindInverse = new Matrix4x4[bones.Length];
+        for (int i = 0; i < bones.Length; i++) bindInverse[i] = Inverse(bones[i].LocalToWorldMatrix * toLocal);
+        skin = new Matrix4x4[bones.Length];
+        deformed = new Mesh
+        {
+            Name = restMesh.Name + " (skinned)", Dynamic = true, Vertices = (Vector3[])restMesh.Vertices.Clone(), Normals = (Vector3[])restMesh.Normals.Clone(),
+            UVs = restMesh.UVs, Colors = restMesh.Colors, Indices = restMesh.Indices,
+        };
+        renderer.Mesh = deformed;
+    }
+
+    static Matrix4x4 Inverse(Matrix4x4 m) => Matrix4x4.Invert(m, out var inv) ? inv : Matrix4x4.Identity;
+
+    protected override void LateUpdate()
+    {
+        if (!Runtime.Drawing || target == null || !target.Enabled || !target.IsActiveAndEnabled) return;
+        Deform();
+    }
+
+    /// <summary>Bends the copy to the bones' present pose.</summary>
+    public void Deform()
+    {
+        if (rest == null || deformed == null) return;
+        var toLocal = Inverse(Transform.LocalToWorldMatrix);
+        for (int i = 0; i < bones.Length; i++) skin[i] = bindInverse[i] * bones[i].LocalToWorldMatrix * toLocal;
+        var rv = rest.Vertices;
+        var rn = rest.Normals;
+        var dv = deformed.Vertices;
+        var dn = deformed.Normals;
+        for (int v = 0; v < rv.Length; v++)
+        {
+            float w = weight1[v];
+            ref var a = ref skin[bone0[v]];
+            if (w <= 0f)
+            {
+                dv[v] = Vector3.Transform(rv[v], a);
+                if (v < rn.Length) dn[v] = Vector3.Normalize(Vector3.TransformNormal(rn[v], a));
+                continue;
+            }
+            ref var b = ref skin[bone1[v]];
+            dv[v] = Vector3.Transform(rv[v], a) * (1 - w) + Vector3.Transform(rv[v], b) * w;
+            if (v < rn.Length) dn[v] = Vector3.Normalize(Vector3.TransformNormal(rn[v], a) * (1 - w) + Vector3.TransformNormal(rn[v], b) * w);
+        }
+        deformed.MarkChanged();
+        DeformCount++;
+    }
+}
