@@ -134,6 +134,8 @@ public static class WorldValidator
                 }
             foreach (var o in f.Objects)
                 if (o.EnvType is null or "None") p.Add($"{f.Scene}: entry '{o.Name}': an interactive object needs a kind other than None");
+            foreach (var link in f.OffMeshLinks.GroupBy(l => l.LinkId).Where(g => g.Count() != 2))
+                p.Add($"{f.Scene}: off-mesh link {link.Key} has {link.Count()} end(s); a link has exactly two");
         }
     }
 

@@ -146,6 +146,7 @@ internal static class Campus
                 .Container("BuyItemContainer", ("npcID", -1), ("npcCostumeID", 0), ("npcPivot", "npcPivot"), ("charaPivot", "charaPivot"));
         }
         for (float x = -77; x < -52; x += 4) Props.Lamp(k, x, 4.8f, 28, true);
+        HingedDoor(k, "DoorDining", V(-50, 0, 25.2f), 2.4f, "Dining");
         k.Plane("concrete", GeometryRole.Ground, -50, 24, -40, 27.5f, 0.01f);
     }
 
@@ -164,11 +165,32 @@ internal static class Campus
             k.Cylinder("paint", GeometryRole.Deco, V(65, 3.05f, z + (z < 30 ? 0.4f : -0.4f)), 0.5f, 0.03f, [0.9f, 0.4f, 0.1f]);
         }
         k.Floor("wood", 74, 20, 79.7f, 40, 1.0f, 1.0f);
+        // Steps up to the stage at its north end, and a hop down from its front edge (an off-mesh link).
+        k.Stairs("wood", V(71.6f, 0, 39), V(74, 1.0f, 39), 1.6f);
+        k.File.OffMeshLinks.Add(new OffMeshLinkEntry { LinkId = 1, P = V(73.4f, 0, 30) });
+        k.File.OffMeshLinks.Add(new OffMeshLinkEntry { LinkId = 1, P = V(74.6f, 1.0f, 30) });
         k.Box("paint", GeometryRole.Deco, V(79.6f, 1, 21), V(79.7f, 6, 39), [0.6f, 0.1f, 0.15f]);
         for (float x = 53; x < 78; x += 4) for (float z = 20; z < 42; z += 6) Props.Lamp(k, x, 8.9f, z);
+        HingedDoor(k, "DoorGym", V(50, 0, 25.7f), 2.4f, "Gym");
         Costume(k, "Gym", V(52.5f, 0, 18.5f), V(52.5f, 0, 41.5f), "Athletic");
         Teaching(k, "TeachingGym", "Gym", V(65, 0, 30), -90, "Gym");
         Dance(k, "DanceGym", "Gym", V(60, 0, 36));
+    }
+
+    /// <summary>A pair of hinged leaves in a wall along z (a door in a west or east wall), standing open until the door's code drives them.</summary>
+    public static void HingedDoor(Kit k, string name, Vector3 at, float width, string affiliate)
+    {
+        float half = width / 2;
+        k.Entry(k.File.Doors, name, at)
+            .With(e => { e.EnvType = "Door"; e.SubActionType = "OpenDoor"; e.AffiliateType = affiliate; })
+            .Child("hingeA", V(0, 0, -half)).Child("hingeB", V(0, 0, half))
+            .Child("leafA", V(0, 0, 0), -80, "hingeA").Child("leafB", V(0, 0, 0), 80, "hingeB")
+            .Child("closeA", V(0, 0, 0), 0, "hingeA").Child("closeB", V(0, 0, 0), 0, "hingeB")
+            .Child("openA", V(0, 0, 0), -80, "hingeA").Child("openB", V(0, 0, 0), 80, "hingeB")
+            .Part("wood", GeometryRole.Deco, V(0, 1.1f, half / 2), V(0.05f, 2.2f, half - 0.05f), "leafA", tint: Palette.DoorWood)
+            .Part("wood", GeometryRole.Deco, V(0, 1.1f, -half / 2), V(0.05f, 2.2f, half - 0.05f), "leafB", tint: Palette.DoorWood)
+            .Trigger(V(0, 1.1f, 0), V(3.2f, 2.2f, width + 0.4f))
+            .Container("DoorContainer", ("doorObjectList", new[] { "leafA", "leafB" }), ("doorClosePositionTransforms", new[] { "closeA", "closeB" }), ("doorOpenPositionTransforms", new[] { "openA", "openB" }), ("animationTime", 0.5f));
     }
 
     public static void Costume(Kit k, string affiliate, Vector3 man, Vector3 woman, string costume)

@@ -26,6 +26,8 @@ internal static class Palette
         k.Material("lamp", 1f, 0.98f, 0.9f, unlit: true);
         k.Material("line", 0.97f, 0.97f, 0.95f);
         k.Material("barrier", 0.95f, 0.35f, 0.25f, 0.45f);
+        k.Material("wire", 0.3f, 0.42f, 0.36f, 0.45f);
+        k.Material("shade", 0, 0, 0, 0.22f, unlit: true);
     }
 
     // Tints for the plain "paint" material and for textured surfaces.

@@ -103,6 +103,8 @@ internal static class Props
     public static void Tree(Kit k, float x, float z, float height = 6f, float y = 0)
     {
         k.Cylinder("paint", GeometryRole.Solid, V(x, y, z), 0.35f, height * 0.5f, Bark);
+        // The crown's shade on the ground, a little toward the side away from the sun.
+        k.Cylinder("shade", GeometryRole.Deco, V(x - height * 0.13f, y + 0.02f, z + height * 0.22f), height * 0.5f, 0.005f);
         k.File.Geometry.Add(new WorldGeometry { Shape = GeometryShape.Sphere, Mat = "leaves", Role = GeometryRole.Deco, P = V(Kit.R(x), Kit.R(y + height * 0.62f), Kit.R(z)), S = V(Kit.R(height * 0.55f), Kit.R(height * 0.5f), Kit.R(height * 0.55f)) });
     }
 
@@ -117,8 +119,11 @@ internal static class Props
         {
             if (a > cursor)
             {
-                if (alongX) k.Box("metal", GeometryRole.Wall, V(cursor, 0, fixedCoord - 0.03f), V(a, height, fixedCoord + 0.03f), Palette.Fence);
-                else k.Box("metal", GeometryRole.Wall, V(fixedCoord - 0.03f, 0, cursor), V(fixedCoord + 0.03f, height, a), Palette.Fence);
+                if (alongX) k.Box("wire", GeometryRole.Wall, V(cursor, 0, fixedCoord - 0.03f), V(a, height, fixedCoord + 0.03f));
+                else k.Box("wire", GeometryRole.Wall, V(fixedCoord - 0.03f, 0, cursor), V(fixedCoord + 0.03f, height, a));
+                // Top rail.
+                if (alongX) k.Box("paint", GeometryRole.Deco, V(cursor, height - 0.05f, fixedCoord - 0.04f), V(a, height + 0.03f, fixedCoord + 0.04f), Palette.Fence);
+                else k.Box("paint", GeometryRole.Deco, V(fixedCoord - 0.04f, height - 0.05f, cursor), V(fixedCoord + 0.04f, height + 0.03f, a), Palette.Fence);
                 for (float p = cursor; p <= a + 0.01f; p += 3f)
                 {
                     if (alongX) k.Box("paint", GeometryRole.Deco, V(p - 0.05f, 0, fixedCoord - 0.05f), V(p + 0.05f, height + 0.1f, fixedCoord + 0.05f), Dark);

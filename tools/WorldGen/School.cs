@@ -41,6 +41,9 @@ internal static class School
             // Corridor furniture: a drinks machine by the stairs of the ground floor, lamps all along.
             for (float x = X0 + 3; x < X1 - 2; x += 6) Props.Lamp(k, x, y + Storey - 0.2f, (Z0 + ZCorridor) / 2);
         }
+        // The main entrance: two sliding leaves across the 5 m opening.
+        SlideDoor(k, "DoorEntrance_1", V(-30.75f, 0, Z0 - 0.1f), 2.5f, "Floor1");
+        SlideDoor(k, "DoorEntrance_2", V(-28.25f, 0, Z0 - 0.1f), 2.5f, "Floor1");
         Vending(k, "VenderCorridor1", V(-38.6f, 0, 25.5f), 90, "Floor1");
         Vending(k, "VenderCorridor2", V(38.6f, Storey, 25.5f), -90, "Floor2");
     }

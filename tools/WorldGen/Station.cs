@@ -88,5 +88,11 @@ internal static class Station
         }
         Campus.Area(k, "StationPlatform", V(-140, 2, -37), V(80, 4, 8), V(0, 3.5f, -7), V(0, 1, 0), [V(-175, 3.5f, -37), V(-140, 3.5f, -37), V(-105, 3.5f, -37)]);
         k.Plane("concrete", GeometryRole.Ground, X1 + 8, -40, X1 + 14, -34, 0.012f);
+        // An arcade cabinet in the concourse; its screen shows the cabinet's pictures once its code claims it.
+        k.BoxAt("paint", GeometryRole.Solid, V(X1 + 6.6f, 0.9f, -40.3f), V(0.9f, 1.8f, 0.8f), 0, [0.15f, 0.18f, 0.35f]);
+        k.Entry(k.File.Decorations, "ArcadeStation", V(X1 + 6.6f, 0, -40.3f))
+            .Child("screen", V(0, 1.35f, 0.41f))
+            .Part("lamp", GeometryRole.Deco, V(0, 0, 0), V(0.7f, 0.5f, 0.02f), "screen")
+            .Container("ArcadeContainer", ("screen", "screen"), ("materialIndex", 1), ("blackScreenLot", 50), ("emmision", 1.0f));
     }
 }

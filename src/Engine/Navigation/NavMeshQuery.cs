@@ -378,6 +378,8 @@ internal sealed class NavMeshQuery
     }
 
     /// <summary>Walking distances between polygon centres, neighbour to neighbour and over links both ways: enough to spread the landmarks.</summary>
+    // Run once per mesh, on the load path: compiled optimised at once rather than first in the slow tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     float[] CentreDistances(int source, OffMeshLinkTable links, int linkCount)
     {
         var dist = new float[data.Count];
@@ -411,6 +413,8 @@ internal sealed class NavMeshQuery
     /// Dijkstra from the centre of polygon <paramref name="sourcePoly"/> over every point and link landing, at the
     /// lowest cost of every area, links both ways.
     /// </summary>
+    // Run once per mesh, on the load path: compiled optimised at once rather than first in the slow tier.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     float[] Distances(int sourcePoly, OffMeshLinkTable links, int linkCount)
     {
         int nodes = pointCount + linkCount;

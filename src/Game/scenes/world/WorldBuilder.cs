@@ -25,8 +25,14 @@ public static class WorldBuilder
         {
             int layer = LayerMask.NameToLayer(GroundTag);
             if (layer >= 0) return layer;
-            LayerMask.SetLayerName(8, GroundTag);
-            return 8;
+            // Layer 8 is the ground's unless something else took it first; then the first free one.
+            for (int i = 8; i < 32; i++)
+                if (LayerMask.LayerToName(i) == "")
+                {
+                    LayerMask.SetLayerName(i, GroundTag);
+                    return i;
+                }
+            return LayerMask.DefaultLayer;
         }
     }
 

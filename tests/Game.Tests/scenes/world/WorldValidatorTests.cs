@@ -42,6 +42,7 @@ public class WorldValidatorTests
         { "a seat inside its desk", w => Obj(w, "ChairClass1_1_01").P -= new Vector3(0.9f, 0, 0), "entry 'ChairClass1_1_01': its position is not on the navigation mesh" },
         { "a trigger beside its object", w => Obj(w, "ChairClass1_1_02").Trigger!.C = new Vector3(2, 0.8f, 0), "entry 'ChairClass1_1_02': its position lies outside its own trigger" },
         { "an open arena", w => w[0].NavAreas.RemoveAll(a => a.Area == "BarrierBossBattle" && Vector3.Distance(a.C, new Vector3(-22, 0.5f, 48)) < 12), "stage 1's arena at warp point 901 is not sealed" },
+        { "a link with one end", w => w[0].OffMeshLinks.RemoveAt(1), "off-mesh link 1 has 1 end(s)" },
         { "an object of kind None", w => Obj(w, "VenderGate").EnvType = "None", "entry 'VenderGate': an interactive object needs a kind other than None" },
         { "an unknown class", w => Obj(w, "VenderGate").Container!.Class = "FridgeContainer", "entry 'VenderGate': container class 'FridgeContainer' is unknown" },
         { "a reference to nothing", w => Obj(w, "RestRoomMan2").Container!.Fields["toiletList"] = JsonSerializer.SerializeToElement(new[] { "ToiletMan2_9" }), "entry 'RestRoomMan2': field 'toiletList': no entry named 'ToiletMan2_9'" },

@@ -19,7 +19,7 @@ public class WorldWindowTests
         ("world-corridor", new(-32, 1.6f, 25.2f), new(30, 1.4f, 26.0f)),
         ("world-grounds", new(-30, 10, 58), new(10, 0, 122)),
         ("world-pool", new(92, 3.5f, 18), new(110, -0.8f, 40)),
-        ("world-station", new(-97, 1.7f, -36), new(-150, 0.8f, -38.5f)),
+        ("world-station", new(-101, 2.3f, -39.6f), new(-150, 0.4f, -35.5f)),
         ("world-home", new(9.7f, 1.75f, -68.4f), new(15.5f, 0.5f, -59)),
     ];
 
