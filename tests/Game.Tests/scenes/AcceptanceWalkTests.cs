@@ -94,8 +94,8 @@ public class AcceptanceWalkTests
         Assert.False(main.hud.MaskShown);
         Assert.Equal(CameraSlots.Free, main.cameraManager!.currentSlotName);
         Assert.True(main.hud.ZoomSliderShown);
-        Assert.Equal(2, main.actor!.charaId);
-        Assert.Equal(0, main.actor.costumeId);
+        Assert.Equal(2, main.actor!.CharaId());
+        Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
 
@@ -124,7 +124,7 @@ public class AcceptanceWalkTests
 
         // Each clock minute the header advances and the position is saved.
         Assert.True(flow.Until(() => main.hud.headerContainer.timeText.Text == Client.Game.HUD.HeaderContainer.FormatTime(481), 16));
-        Assert.Equal(MainScenePlayer.FormatPosition(FlowDriver.PlayerPosition), PlayerPrefsEx.GetString("UserPosition", ""));
+        Assert.Equal(Client.Game.Characters.CharaActor.FormatPosition(FlowDriver.PlayerPosition), PlayerPrefsEx.GetString("UserPosition", ""));
 
         // The menu button pauses the world; closing the menu gives free roaming again.
         flow.Tap(main.userInputController!.menuButton!);
@@ -150,7 +150,7 @@ public class AcceptanceWalkTests
 
         // 7a. Death: revived through the offer where the player fell, at full health.
         var fell = FlowDriver.PlayerPosition;
-        main.actor.Damage(main.actor.maxHealth);
+        FlowDriver.Kill(main.actor);
         host.Step();
         Assert.Equal(nameof(MainScene.State.GameOver), FlowDriver.MainState);
         flow.Answer(FlowDriver.Dialogs.yesNoDialog!, "YesButton");
@@ -160,7 +160,7 @@ public class AcceptanceWalkTests
         Assert.True(Vector3.Distance(fell, FlowDriver.PlayerPosition) < 0.2f);
 
         // 7b. Death again, and no: place and time reset, a 3 s fade-out, then the title.
-        main.actor.Damage(main.actor.maxHealth);
+        FlowDriver.Kill(main.actor);
         host.Step();
         flow.Answer(FlowDriver.Dialogs.yesNoDialog!, "NoButton");
         Assert.True(flow.Until(() => PlayerPrefsEx.GetString("UserPosition", "") == "-14,0,-37", 2));

@@ -7,6 +7,7 @@ using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Client.Game.Services;
 using Client.Game.Cameras;
+using Client.Game.Characters;
 using Engine;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -69,10 +70,10 @@ public class MainScene : SceneBase
     public MainSceneHud hud = new();
     public CameraManager? cameraManager;
     public MainSceneClock clock = new();
-    public MainSceneActors actors = new();
+    public ActorManager? actors;
 
     /// <summary>The player's character, created at start-up.</summary>
-    public MainScenePlayer? actor;
+    public CharaActor? actor;
 
     public string loadScene = "";
     public Action? sceneEndAction;
@@ -135,11 +136,14 @@ public class MainScene : SceneBase
     public void EndCharaCustomize()
     {
         if (!EngineObject.Alive(actor)) return;
-        actor.charaId = ValidCharaId(PlayerPrefsEx.GetInt(PlayerKeys.UserCharaID, 1));
-        actor.costumeId = PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(actor.charaId), 0);
+        int charaId = ValidCharaId(PlayerPrefsEx.GetInt(PlayerKeys.UserCharaID, 1));
+        actor.CreateCharaContainer(charaId, PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(charaId), 0));
     }
 
-    public void EndComboCustomize() => Log.Info("combo " + (PlayerData.Get()?.currentComboId ?? 1));
+    public void EndComboCustomize()
+    {
+        if (EngineObject.Alive(actor)) actor.CreateComboAnimation(PlayerData.Get()?.currentComboId ?? 1);
+    }
 
     /// <summary>Only the two player characters can be played; any other saved id plays the first.</summary>
     public static int ValidCharaId(int id) => id is 1 or 2 ? id : 1;
@@ -151,10 +155,15 @@ public class MainScene : SceneBase
     /// </summary>
     public void Orbit(Vector2 aim)
     {
-        var rig = cameraManager;
         var steered = userInputController?.actor ?? actor;
-        if (!EngineObject.Alive(rig) || !EngineObject.Alive(steered)) return;
-        var centre = steered.GetPosition() + new Vector3(0, PlayerCenterOffsetY, 0);
+        if (!EngineObject.Alive(steered)) return;
+        Orbit(aim, steered.cachedTransform.Position + new Vector3(0, PlayerCenterOffsetY, 0));
+    }
+
+    public void Orbit(Vector2 aim, Vector3 centre)
+    {
+        var rig = cameraManager;
+        if (!EngineObject.Alive(rig)) return;
         if (aim.X != 0)
         {
             var d = Direction(rig.GetCameraPosition() - centre);

@@ -2,6 +2,7 @@ using System.Globalization;
 using Client.Framework.Scenes;
 using Client.Game.Model;
 using Client.Game.Services;
+using Client.Game.Characters;
 using Engine;
 using Engine.Diagnostics;
 
@@ -15,7 +16,7 @@ public class SceneIdle : FSMState<MainScene>
         var scene = entity!;
         scene.userInputController?.OnUpdate();
         scene.clock.OnUpdate();
-        scene.actors.OnUpdate();
+        scene.actors?.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
         if (!IsCurrent(scene)) return;
 
@@ -68,5 +69,5 @@ public class SceneIdle : FSMState<MainScene>
         }
     }
 
-    public override void OnLateUpdate() => entity!.actors.OnLateUpdate();
+    public override void OnLateUpdate() => entity!.actors?.OnLateUpdate();
 }
