@@ -51,6 +51,7 @@ public static class MainSceneLayout
         controls.cameraZoomSlider.GameObject.SetActive(false);
 
         var menu = MainSceneMenuDialog.Create(controlsCanvas, main);
+        main.menuDialog = menu;
         menuButton.OnClick.AddListener(menu.ToggleShow);
 
         var maskCanvas = Canvas.Create("LoadSceneMaskCanvas", MaskSortOrder);

@@ -223,6 +223,8 @@ public class SceneInit : FSMState<MainScene>
         player.onChangedBattleExp = (exp, next) => scene.hud.SetExp(exp, next);
         player.onChangedStudyLevel = level => scene.hud.SetStudy(level);
         player.UpdateHeader();
+        // A debug build announces the clock once more, as its time-changing menu does.
+        if (Application.IsDebugBuild) scene.clock.Announce();
 
         var rig = scene.cameraManager;
         if (EngineObject.Alive(rig))
@@ -237,5 +239,6 @@ public class SceneInit : FSMState<MainScene>
             if (controls != null) controls.cameraAxes = () => Flat(rig.cacheCameraForward, rig.cacheCameraRight);
         }
         player.isObserved = true;
+        player.observeCamera = scene.Observe;
     }
 }
