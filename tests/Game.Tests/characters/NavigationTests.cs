@@ -301,3 +301,52 @@ public class StuckTests
         finally { NavMesh.Clear(); }
     }
 }
+
+public class LinkCrossingTests
+{
+    [Fact]
+    public void A_walker_crosses_a_paired_link_between_two_islands_and_arrives()
+    {
+        using var world = new CharaFixture();
+        var input = new NavMeshBuildInput();
+        input.Add(NavMeshBuildSource.FloorTop(0, 0, 6, 6, 0));
+        input.Add(NavMeshBuildSource.FloorTop(10, 0, 16, 6, 0));
+        NavMesh.Bake(input);
+        try
+        {
+            // Ground under the whole stretch for the body; the mesh knows only the islands and the link.
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(8, -0.1f, 3);
+            ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(16, 0.2f, 6);
+            foreach (var (x, name) in new[] { (5.5f, "A"), (10.5f, "B") })
+            {
+                var end = new GameObject("LinkEnd" + name);
+                end.Transform.Position = new Vector3(x, 0, 3);
+                var c = end.AddComponent<OffMeshLinkController>();
+                c.offmesh = end.AddComponent<OffMeshLink>();
+                c.linkId = 4;
+            }
+            NavMeshManager.Instance.InitOffmeshLink();
+            WarpManager.Instance.Initialize();
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var a = m.CreateCharaActor(10)!;
+            a.WarpPosition(new Vector3(2, 0, 2));
+            a.agent!.SetNavType(NavType.Move);
+            a.brain.isMove = true;
+            world.Host.Step();
+            a.agent.SetDestination(new Vector3(14, 0, 4));
+            bool crossed = false;
+            for (int i = 0; i < 1200 && a.agent.moveStep != MoveStep.None; i++)
+            {
+                world.Host.Step();
+                m.OnUpdate();
+                crossed |= a.agent.offMeshLinkMove;
+            }
+            Assert.True(crossed, "the link was never taken");
+            Assert.True(a.agent.IsReached, "ended at " + a.cachedTransform.Position);
+            Assert.False(a.agent.offMeshLinkMove);
+        }
+        finally { NavMesh.Clear(); }
+    }
+}
