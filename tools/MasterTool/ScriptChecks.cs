@@ -91,6 +91,7 @@ public static class ScriptChecks
                     if (!charaIds.Contains(id)) problems.Add(at + "character " + id + " is not in CharaMaster");
         }
         CheckScenarios(rows, labels, problems);
+        CheckBattlePoints(tables, resources, problems);
         foreach (var column in new[] { "beforeScript", "appearScript", "startScript", "clearScript" })
             foreach (var stage in tables.GetValueOrDefault("ProgressMaster") ?? [])
                 if (stage.TryGetValue(column, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } label && !labels.ContainsKey(label))
@@ -98,6 +99,29 @@ public static class ScriptChecks
     }
 
     static string Command(ScriptCommandModel row) => (row.command ?? "").Replace(" ", "");
+
+    /// <summary>Each stage's fight takes place at a warp point of the world files (when the content has worlds).</summary>
+    static void CheckBattlePoints(Dictionary<string, List<Dictionary<string, JsonElement>>> tables, string resources, List<string> problems)
+    {
+        string worlds = Path.Combine(resources, "Worlds");
+        if (!Directory.Exists(worlds)) return;
+        var warps = new HashSet<int>();
+        foreach (var file in Directory.GetFiles(worlds, "*.json"))
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(file));
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("warpPoints", out var points) || points.ValueKind != JsonValueKind.Array) continue;
+                foreach (var point in points.EnumerateArray())
+                    if (point.ValueKind == JsonValueKind.Object && point.TryGetProperty("id", out var id) && id.TryGetInt32(out int n)) warps.Add(n);
+            }
+            catch (JsonException) { }
+        }
+        if (warps.Count == 0) return;
+        foreach (var stage in tables.GetValueOrDefault("ProgressMaster") ?? [])
+            if (stage.TryGetValue("battlePoint", out var bp) && bp.TryGetInt32(out int point) && !warps.Contains(point))
+                problems.Add("ProgressMaster id " + (stage.TryGetValue("id", out var sid) ? sid.GetRawText() : "?") + ": battlePoint " + point.ToString(CultureInfo.InvariantCulture) + " is no warp point of the worlds");
+    }
 
     /// <summary>From every entry (a label or a passive start row): blocks close, a FadeIn comes, and an End is reached.</summary>
     static void CheckScenarios(List<ScriptCommandModel> rows, Dictionary<string, int> labels, List<string> problems)

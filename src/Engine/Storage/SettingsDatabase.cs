@@ -114,6 +114,8 @@ public sealed class SettingsDatabase : IDisposable
             WriteChanges(connection);
             dirty.Clear();
             clearAllPending = false;
+            if (saveFailing) Log.Info("Settings are saved again.");
+            saveFailing = false;
         }
         catch (SqliteException ex) when (IsDamage(ex))
         {
@@ -137,9 +139,13 @@ public sealed class SettingsDatabase : IDisposable
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            Log.Error($"Settings could not be saved: {ex.Message}");
+            // The game saves at every write: a full disk would otherwise log the same error for each one.
+            if (!saveFailing) Log.Error($"Settings could not be saved ({ex.Message}); the changes are kept and tried again at every save.");
+            saveFailing = true;
         }
     }
+
+    bool saveFailing;
 
     void WriteChanges(SqliteConnection conn)
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Client.Framework.Actors;
 using Client.Game.Characters;
 using Client.Game.Model.Master;
-using Client.Game.SceneFlow.Main;
 using Engine;
 
 namespace Client.Game.Scenario;
@@ -15,43 +14,21 @@ public sealed class SceneCast : IScriptCast
 {
     readonly TaggedCast tagged = new();
 
-    /// <summary>Where a close-up looks on the main scene's own player body, which has no modelled face.</summary>
-    const float PlayerFaceHeight = 1.5f;
-
     static CharaActor? Actor(int id) => ActorManager.HasInstance ? ActorManager.Instance.GetActor(id) : null;
 
-    /// <summary>The main scene's player, when it is not one of the actor manager's characters.</summary>
-    static MainScenePlayer? Player(int id)
-    {
-        var p = EngineObject.FindObjectOfType<MainScenePlayer>();
-        return p != null && !p.IsDestroyed && p.charaId == id ? p : null;
-    }
-
     public Transform? GetActor(int charaId) =>
-        Actor(charaId)?.cachedTransform ?? tagged.GetActor(charaId) ?? Player(charaId)?.cachedTransform;
+        Actor(charaId)?.cachedTransform ?? tagged.GetActor(charaId);
 
     public string GetName(int charaId)
     {
         if (Actor(charaId) is { } a) return a.charaModel?.name ?? "";
-        if (tagged.GetActor(charaId) != null) return tagged.GetName(charaId);
-        return Player(charaId) != null ? MasterName(charaId) : "";
+        return tagged.GetActor(charaId) != null ? tagged.GetName(charaId) : "";
     }
-
-    static string MasterName(int id) => Client.Framework.Dao.MasterManager.Instance.Get<CharaMaster>()?.Get(id)?.name ?? "";
 
     public Transform? GetFace(int charaId)
     {
         if (Actor(charaId) is { } a) return a.charaContainer?.face ?? a.charaContainer?.humanoid?.Face ?? a.cachedTransform;
-        if (tagged.GetActor(charaId) != null) return tagged.GetFace(charaId);
-        if (Player(charaId) is not { } p) return null;
-        var face = p.cachedTransform.Find("ScenarioFace");
-        if (face == null)
-        {
-            face = new GameObject("ScenarioFace").Transform;
-            face.SetParent(p.cachedTransform, false);
-            face.LocalPosition = new Vector3(0, PlayerFaceHeight, 0);
-        }
-        return face;
+        return tagged.GetFace(charaId);
     }
 
     public void Reuse(int charaId)
@@ -79,7 +56,6 @@ public sealed class SceneCast : IScriptCast
     public void Warp(int charaId, Vector3 position)
     {
         if (Actor(charaId) is { } a) a.WarpPosition(position);
-        else if (tagged.GetActor(charaId) == null && Player(charaId) is { } p) p.WarpPosition(position);
         else tagged.Warp(charaId, position);
     }
 

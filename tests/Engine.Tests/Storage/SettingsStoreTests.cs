@@ -259,6 +259,35 @@ public class SettingsStoreTests
         Assert.Equal(Rows, after.Count);
     }
 
+    [Fact]
+    public void Saves_that_keep_failing_are_reported_once_and_go_through_when_the_file_takes_writes_again()
+    {
+        using var host = new HeadlessHost();
+        string path = Path.Combine(host.DataDir, "full.db");
+        using var db = new SettingsDatabase(path);
+        db.SetInt("a", 1);
+        db.Save();
+        // A journal that refuses writes stands in for a full disk.
+        if (!Chattr("+i", path + "-wal")) return;
+        try
+        {
+            using var log = LogCapture.ExpectErrors("could not be saved");
+            for (int i = 0; i < 5; i++)
+            {
+                db.SetInt("a", 2 + i);
+                db.Save();
+            }
+            Assert.Single(log.Errors);
+            Assert.True(db.HasUnsavedChanges);
+        }
+        finally { Chattr("-i", path + "-wal"); }
+        db.Save();
+        Assert.False(db.HasUnsavedChanges);
+        db.Dispose();
+        using var again = new SettingsDatabase(path);
+        Assert.Equal(6, again.GetInt("a"));
+    }
+
     static bool Chattr(string flag, string path)
     {
         try

@@ -121,4 +121,17 @@ public class CharaWindowTests
         Assert.True(File.Exists(file));
         Assert.False(ImageCheck.IsSingleColour(file));
     }
+
+    [WindowFact]
+    public void The_showcase_poses_with_a_combo_step_and_two_seated_clips()
+    {
+        string file = Path.Combine(HudWindowTests.ShotDir, "chars-model-poses.png");
+        using (var window = new WindowHost("Character poses"))
+        {
+            Client.Game.Characters.Showcase.HumanoidShowcase.Build(null!);
+            window.Run(maxFrames: 6, screenshotPath: file);
+        }
+        Assert.True(File.Exists(file));
+        Assert.False(ImageCheck.IsSingleColour(file));
+    }
 }

@@ -87,17 +87,20 @@ public class AcceptanceWalkTests
         Assert.False(opening.hud.MaskShown);
         Assert.Equal(CameraSlots.Scenario, opening.cameraManager!.currentSlotName);
         Assert.Equal(UserInputController.ControllType.None, opening.userInputController!.controllType);
+        Assert.False(opening.userInputController.menuButton!.GameObject.ActiveSelf, "the menu is offered during a scenario");
         Assert.True(flow.Until(flow.SkipScenario, 5), "the opening offers no skip button");
         flow.ReachFreeRoaming();
         Assert.Equal(UserInputController.ControllType.AnalogStick, opening.userInputController.controllType);
+        Assert.True(opening.userInputController.menuButton.GameObject.ActiveSelf);
         var main = FlowDriver.Main!;
         Assert.False(main.hud.MaskShown);
         Assert.Equal(CameraSlots.Free, main.cameraManager!.currentSlotName);
         Assert.True(main.hud.ZoomSliderShown);
-        Assert.Equal(2, main.actor!.charaId);
-        Assert.Equal(0, main.actor.costumeId);
+        Assert.Equal(2, main.actor!.CharaId());
+        Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
+        Assert.Equal("登校", main.hud.headerContainer.placementText!.Text);
 
         // 6. Free roaming: the stick walks the player away from the camera, and the camera follows.
         flow.Hold(Key.W, 90);
@@ -124,7 +127,7 @@ public class AcceptanceWalkTests
 
         // Each clock minute the header advances and the position is saved.
         Assert.True(flow.Until(() => main.hud.headerContainer.timeText.Text == Client.Game.HUD.HeaderContainer.FormatTime(481), 16));
-        Assert.Equal(MainScenePlayer.FormatPosition(FlowDriver.PlayerPosition), PlayerPrefsEx.GetString("UserPosition", ""));
+        Assert.Equal(Client.Game.Characters.CharaActor.FormatPosition(FlowDriver.PlayerPosition), PlayerPrefsEx.GetString("UserPosition", ""));
 
         // The menu button pauses the world; closing the menu gives free roaming again.
         flow.Tap(main.userInputController!.menuButton!);
@@ -140,7 +143,7 @@ public class AcceptanceWalkTests
         Assert.True(flow.Until(() =>
         {
             string text = main.hud.messageTextContainer!.CurrentText;
-            if (text.Length > 0 && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+            if (text.Contains("広告") && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
             return main.interstitialCounter > 100;
         }, 8));
         Assert.Equal(["5秒後に広告が表示されます", "4秒後に広告が表示されます", "3秒後に広告が表示されます", "2秒後に広告が表示されます", "1秒後に広告が表示されます"], seen);
@@ -150,7 +153,7 @@ public class AcceptanceWalkTests
 
         // 7a. Death: revived through the offer where the player fell, at full health.
         var fell = FlowDriver.PlayerPosition;
-        main.actor.Damage(main.actor.maxHealth);
+        FlowDriver.Kill(main.actor);
         host.Step();
         Assert.Equal(nameof(MainScene.State.GameOver), FlowDriver.MainState);
         flow.Answer(FlowDriver.Dialogs.yesNoDialog!, "YesButton");
@@ -160,7 +163,7 @@ public class AcceptanceWalkTests
         Assert.True(Vector3.Distance(fell, FlowDriver.PlayerPosition) < 0.2f);
 
         // 7b. Death again, and no: place and time reset, a 3 s fade-out, then the title.
-        main.actor.Damage(main.actor.maxHealth);
+        FlowDriver.Kill(main.actor);
         host.Step();
         flow.Answer(FlowDriver.Dialogs.yesNoDialog!, "NoButton");
         Assert.True(flow.Until(() => PlayerPrefsEx.GetString("UserPosition", "") == "-14,0,-37", 2));

@@ -100,6 +100,17 @@ sealed class FlowDriver(HeadlessHost host)
 
     public static Vector3 PlayerPosition => Main!.actor!.GetPosition();
 
+    /// <summary>
+    /// Knocks the character out for good: every point of health taken, then marked dead, as the death body state
+    /// (not built yet) will mark it.
+    /// </summary>
+    public static void Kill(Client.Game.Characters.CharaActor actor)
+    {
+        actor.Damage(actor.maxHealth, Vector3.Zero, null);
+        actor.SetHealth(0);
+        actor.isDeath = true;
+    }
+
     /// <summary>Sets a remote value as the fetched configuration would.</summary>
     public static void Remote(string key, string value) =>
         Client.Game.Services.FirebaseRemoteConfigManager.Instance.modelDict[key].value = value;

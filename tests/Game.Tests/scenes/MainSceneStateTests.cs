@@ -77,7 +77,7 @@ public class MainSceneStateTests
         main.sceneStateAction = () => "Game100m";
         var states = new List<string>();
         main.fsmController!.debugLog = false;
-        main.actor!.Damage(1000);
+        FlowDriver.Kill(main.actor!);
         host.Step();
         Assert.Equal(GameOver, main.CurrentStateName);
         Assert.Equal(Idle, main.fsmController.PreviousState!.stateName);
@@ -108,7 +108,7 @@ public class MainSceneStateTests
         player.WarpPosition(new Vector3(2, 0, 3));
         host.RunFrames(10);
         var fell = player.GetPosition();
-        player.Damage(1000);
+        FlowDriver.Kill(player);
         host.Step();
         var dialogs = FlowDriver.Dialogs;
         var dialog = c.Step == 3 ? (Client.Framework.Dialog.IDialog)dialogs.okDialog! : dialogs.yesNoDialog!;
@@ -205,7 +205,6 @@ public class OrbitTests
         var rig = CameraManager.Instance;
         var scene = new GameObject("MainScene").AddComponent<MainScene>();
         scene.cameraManager = rig;
-        scene.actor = MainScenePlayer.Create(1, 0, null);
         rig.SetPosition(new Vector3(0, 1, 0) + new Vector3(0, 2.236068f, -4.472136f));
         return (scene, rig);
     }
@@ -221,7 +220,7 @@ public class OrbitTests
         using var host = new HeadlessHost();
         var (scene, rig) = Rig();
         var before = Dir(rig);
-        scene.Orbit(new Vector2(x, 0));
+        scene.Orbit(new Vector2(x, 0), new Vector3(0, 1, 0));
         var after = Dir(rig);
         // The view looks from the camera to the centre; its heading grows as it turns right.
         float heading(Vector3 toCamera) => MathF.Atan2(-toCamera.X, -toCamera.Z) * 180 / MathF.PI;
@@ -239,7 +238,7 @@ public class OrbitTests
     {
         using var host = new HeadlessHost();
         var (scene, rig) = Rig();
-        for (int i = 0; i < 200; i++) scene.Orbit(new Vector2(0, y));
+        for (int i = 0; i < 200; i++) scene.Orbit(new Vector2(0, y), new Vector3(0, 1, 0));
         Assert.Equal(limit, MainScene.AngleFromUp(Dir(rig)), 2);
         Assert.Equal(scene.cameraDistance, Vector3.Distance(rig.GetCameraPosition(), new Vector3(0, 1, 0)), 3);
     }

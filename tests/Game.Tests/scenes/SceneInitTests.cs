@@ -52,8 +52,8 @@ public class SceneInitTests
     {
         using var host = new HeadlessHost();
         var main = new FlowDriver(host).ReachMain(() => PlayerPrefsEx.SetInt(PlayerKeys.UserCharaID, saved));
-        Assert.Equal(played, main.actor!.charaId);
-        Assert.Same(main.actor, main.actors.user);
+        Assert.Equal(played, main.actor!.CharaId());
+        Assert.Same(main.actor, main.actors!.user);
         Assert.Equal(1, ScriptVar.Instance.GetInt("PlayerID"));
         Assert.Equal(1, ScriptVar.Instance.GetInt("Progress"));
     }

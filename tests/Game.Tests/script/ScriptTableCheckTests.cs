@@ -63,6 +63,26 @@ public class ScriptTableCheckTests
     }
 
     [Fact]
+    public void A_stage_fought_at_no_warp_point_of_the_worlds_is_reported()
+    {
+        string resources = Path.Combine(Path.GetTempPath(), "gablewood-points-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(resources, "Texts", "Master");
+        Directory.CreateDirectory(folder);
+        Directory.CreateDirectory(Path.Combine(resources, "Worlds"));
+        try
+        {
+            File.WriteAllText(Path.Combine(resources, "Worlds", "Yard.json"), """{"warpPoints":[{"id":901,"p":[0,0,0]}]}""");
+            File.WriteAllText(Path.Combine(folder, "RootMaster.json"), """[{"id":1,"masterName":"ProgressMaster","version":1}]""");
+            File.WriteAllText(Path.Combine(folder, "ProgressMaster.json"), """[{"id":1,"battlePoint":901},{"id":2,"battlePoint":902}]""");
+            File.WriteAllText(Path.Combine(folder, "ScriptCommandMaster.json"), "[" + Open + Close + "]");
+            var problems = Validator.Validate(folder);
+            Assert.Contains(problems, p => p.Contains("ProgressMaster id 2: battlePoint 902 is no warp point"));
+            Assert.DoesNotContain(problems, p => p.Contains("battlePoint 901"));
+        }
+        finally { Directory.Delete(resources, true); }
+    }
+
+    [Fact]
     public void A_clean_scenario_passes()
     {
         Assert.Empty(Validate("[" + Open + Close + "]"));

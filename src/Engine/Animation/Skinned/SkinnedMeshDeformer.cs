@@ -20,8 +20,14 @@ public sealed class SkinnedMeshDeformer : Behaviour
     float[] weight1 = [];
     MeshRenderer? target;
 
+    /// <summary>The mesh as bound, with the bones at rest.</summary>
+    public Mesh? Rest => rest;
+
     /// <summary>The mesh drawn now: the bent copy of the rest mesh.</summary>
     public Mesh? Deformed => deformed;
+
+    /// <summary>Runs just before each bend, to place bones that follow others (a skirt's cloth follows the legs).</summary>
+    public Action? BeforeDeform { get; set; }
 
     /// <summary>Deformations worked out so far, for tests and benchmarks.</summary>
     public int DeformCount { get; private set; }
@@ -65,6 +71,7 @@ public sealed class SkinnedMeshDeformer : Behaviour
     public void Deform()
     {
         if (rest == null || deformed == null) return;
+        BeforeDeform?.Invoke();
         var toLocal = Inverse(Transform.LocalToWorldMatrix);
         for (int i = 0; i < bones.Length; i++) skin[i] = bindInverse[i] * bones[i].LocalToWorldMatrix * toLocal;
         var rv = rest.Vertices;

@@ -80,10 +80,10 @@ internal sealed class ModelMeshes
     /// of the second bone comes from <paramref name="secondWeight"/> of its rest position in that space.
     /// </summary>
     void Skin(SkinMesh mesh, int slot, string name, Mesh shape, Transform first, Transform second, Func<Vector3, float> secondWeight) =>
-        Skin(mesh, slot, name, shape, first, [first, second], p => (0, 1, secondWeight(p)));
+        Skin(mesh, slot, name, shape, first, [first, second], (p, _) => (0, 1, secondWeight(p)));
 
     /// <summary>As above with any bones: per rest vertex (in <paramref name="space"/>'s frame) two bone indices and the second's share.</summary>
-    void Skin(SkinMesh mesh, int slot, string name, Mesh shape, Transform space, Transform[] bones, Func<Vector3, (int a, int b, float w)> weights)
+    void Skin(SkinMesh mesh, int slot, string name, Mesh shape, Transform space, Transform[] bones, Func<Vector3, int, (int a, int b, float w)> weights)
     {
         var first = space;
         var go = new GameObject(name);
@@ -99,7 +99,7 @@ internal sealed class ModelMeshes
         {
             verts[i] = Vector3.Transform(shape.Vertices[i], toRoot);
             norms[i] = Vector3.Normalize(Vector3.TransformNormal(shape.Normals[i], toRoot));
-            var (ba, bb, wb) = weights(shape.Vertices[i]);
+            var (ba, bb, wb) = weights(shape.Vertices[i], i);
             b0[i] = ba;
             b1[i] = bb;
             w1[i] = Math.Clamp(wb, 0f, 1f);
@@ -206,23 +206,49 @@ internal sealed class ModelMeshes
     }
 
     /// <summary>
-    /// The pleated skirt: its waist stays on the hips and each side's lower part goes with that side's thigh, more
-    /// toward the hem, so a stride swings the cloth over the leg instead of letting the thigh through it.
+    /// The pleated skirt. Each column of the cloth hangs from its own bone at the hips that turns with the legs: the
+    /// side columns as their thigh, the middle ones front and back as the two thighs together. The waist stays on
+    /// the hips and the cloth goes more with its bone toward the hem, so a stride, a kick or a seat carries the
+    /// skirt over the thighs instead of letting them through it.
     /// </summary>
     void AddSkirt(float w)
     {
-        const float length = 0.29f, top = 0.06f;
+        const float length = 0.29f, top = 0.06f, pivot = -0.05f;
+        const int slices = 14, rings = 6, columns = slices * 2;
         float r0 = 0.155f * w, r1 = 0.25f * w;
-        var band = Shapes.Band(r0, r1, length, 14, 0.05f, 6);
+        var band = Shapes.Band(r0, r1, length, slices, 0.05f, rings);
         var lifted = new Mesh { Name = "Skirt", Vertices = band.Vertices.Select(v => v + new Vector3(0, top, 0)).ToArray(), Normals = band.Normals, UVs = band.UVs, Indices = band.Indices };
-        // Toward the sides and the hem the cloth goes with the thigh of its side; the middle line front and back stays
-        // with the hips, which is where the two thighs' swings cancel, so the two halves never part.
-        Skin(body, bottomSlot, "Skirt", lifted, h.Hips, [h.Hips, h.ThighL, h.ThighR], p =>
+
+        var bones = new Transform[columns + 2];
+        bones[0] = h.Hips;
+        var side = new float[columns + 1];
+        for (int c = 0; c <= columns; c++)
+        {
+            var bone = new GameObject("skirt." + c.ToString("00", System.Globalization.CultureInfo.InvariantCulture)).Transform;
+            bone.SetParent(h.Hips, false);
+            bone.LocalPosition = new Vector3(0, pivot, 0);
+            bones[c + 1] = bone;
+            side[c] = MathF.Sin(MathF.PI * 2 * c / columns);
+        }
+        int stride = columns + 1;
+        Skin(body, bottomSlot, "Skirt", lifted, h.Hips, bones, (p, index) =>
         {
             float down = Math.Clamp((top - p.Y) / length, 0f, 1f);
-            float across = Math.Clamp(MathF.Abs(p.X) / r0, 0f, 1f);
-            return (0, p.X < 0 ? 1 : 2, down * down * 0.95f * MathF.Sqrt(across));
+            return (0, 1 + index % stride, MathF.Min(1f, 0.2f + down * 2.5f));
         });
+        var thighL = h.ThighL;
+        var thighR = h.ThighR;
+        h.Transform.Find("Skirt")!.GetComponent<SkinnedMeshDeformer>()!.BeforeDeform = () =>
+        {
+            var l = thighL.LocalRotation;
+            var r = thighR.LocalRotation;
+            var both = Quaternion.Slerp(l, r, 0.5f);
+            for (int c = 0; c <= columns; c++)
+            {
+                float s = side[c];
+                bones[c + 1].LocalRotation = Quaternion.Slerp(both, s < 0 ? l : r, MathF.Abs(s));
+            }
+        };
     }
 
     /// <summary>The skull, the face plate, and the family's own hair (girls wear a hair object over a scalp).</summary>

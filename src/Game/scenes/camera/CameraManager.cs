@@ -104,6 +104,7 @@ public partial class CameraManager : SceneSingleton<CameraManager>
         shakeTween?.Kill();
         // The close-up picture belongs to this rig; a new scene makes its own.
         bustUpTexture?.Release();
+        base.OnDestroy();
     }
 
     public void AddPlugin(CameraPlugin plugin)

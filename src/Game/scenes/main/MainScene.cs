@@ -7,6 +7,7 @@ using Client.Game.Model.Master;
 using Client.Game.Scenario;
 using Client.Game.Services;
 using Client.Game.Cameras;
+using Client.Game.Characters;
 using Engine;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -63,16 +64,17 @@ public class MainScene : SceneBase
     public SceneFSMController<MainScene>? fsmController => fsm;
 
     public UserInputController? userInputController;
+    public MainSceneMenuDialog? menuDialog;
     public ScriptEngineContainer? scriptContainer;
     public GameObject? timeScaleButton;
     public RectTransform? hudRoot;
     public MainSceneHud hud = new();
     public CameraManager? cameraManager;
     public MainSceneClock clock = new();
-    public MainSceneActors actors = new();
+    public ActorManager? actors;
 
     /// <summary>The player's character, created at start-up.</summary>
-    public MainScenePlayer? actor;
+    public CharaActor? actor;
 
     public string loadScene = "";
     public Action? sceneEndAction;
@@ -112,7 +114,34 @@ public class MainScene : SceneBase
 
     public override void OnUpdate() => fsm?.OnUpdate();
 
-    public override void OnLateUpdate() => fsm?.OnLateUpdate();
+    public override void OnLateUpdate()
+    {
+        if (fsm == null) return;
+        fsm.OnLateUpdate();
+        // The menu may open only where pausing cuts nothing loose; elsewhere its button is not offered at all.
+        bool offered = MainSceneMenuDialog.CanOpen(CurrentStateName) || (EngineObject.Alive(menuDialog) && menuDialog.IsShow());
+        if (userInputController is { menuButton: { } button } && button.GameObject.ActiveSelf != offered)
+            userInputController.SetActive(UserInputController.ButtonType.MenuButton, offered);
+    }
+
+    /// <summary>
+    /// Makes the camera and the controls follow another character (the player's own, or one it watches): the
+    /// observed mark moves to it, the free camera targets it and the time-scale button shows while it is not the
+    /// player's own.
+    /// </summary>
+    public void Observe(CharaActor target)
+    {
+        if (!EngineObject.Alive(target)) return;
+        if (userInputController?.actor is { } steered && EngineObject.Alive(steered)) steered.isObserved = false;
+        target.isObserved = true;
+        if (EngineObject.Alive(cameraManager))
+        {
+            cameraManager.SetTarget(target.cachedTransform);
+            cameraManager.ChangeSlot(CameraSlots.Free, true);
+        }
+        userInputController?.SetActor(target);
+        if (EngineObject.Alive(timeScaleButton)) timeScaleButton.SetActive(!ReferenceEquals(target, actor));
+    }
 
     public void OnTouched(int select, int value) => fsm?.CurrentState?.OnTouched(select, value);
 
@@ -135,11 +164,14 @@ public class MainScene : SceneBase
     public void EndCharaCustomize()
     {
         if (!EngineObject.Alive(actor)) return;
-        actor.charaId = ValidCharaId(PlayerPrefsEx.GetInt(PlayerKeys.UserCharaID, 1));
-        actor.costumeId = PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(actor.charaId), 0);
+        int charaId = ValidCharaId(PlayerPrefsEx.GetInt(PlayerKeys.UserCharaID, 1));
+        actor.CreateCharaContainer(charaId, PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(charaId), 0));
     }
 
-    public void EndComboCustomize() => Log.Info("combo " + (PlayerData.Get()?.currentComboId ?? 1));
+    public void EndComboCustomize()
+    {
+        if (EngineObject.Alive(actor)) actor.CreateComboAnimation(PlayerData.Get()?.currentComboId ?? 1);
+    }
 
     /// <summary>Only the two player characters can be played; any other saved id plays the first.</summary>
     public static int ValidCharaId(int id) => id is 1 or 2 ? id : 1;
@@ -151,10 +183,15 @@ public class MainScene : SceneBase
     /// </summary>
     public void Orbit(Vector2 aim)
     {
-        var rig = cameraManager;
         var steered = userInputController?.actor ?? actor;
-        if (!EngineObject.Alive(rig) || !EngineObject.Alive(steered)) return;
-        var centre = steered.GetPosition() + new Vector3(0, PlayerCenterOffsetY, 0);
+        if (!EngineObject.Alive(steered)) return;
+        Orbit(aim, steered.cachedTransform.Position + new Vector3(0, PlayerCenterOffsetY, 0));
+    }
+
+    public void Orbit(Vector2 aim, Vector3 centre)
+    {
+        var rig = cameraManager;
+        if (!EngineObject.Alive(rig)) return;
         if (aim.X != 0)
         {
             var d = Direction(rig.GetCameraPosition() - centre);

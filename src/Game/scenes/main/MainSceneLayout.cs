@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Game.Cameras;
+using Client.Game.Characters;
 using Client.Game.HUD;
 using Client.Game.Model;
 using Client.Game.Scenario;
@@ -31,6 +32,7 @@ public static class MainSceneLayout
         var main = go.AddComponent<MainScene>();
 
         main.cameraManager = CameraManager.Instance;
+        main.actors = ActorManager.Instance;
 
         var hudRoot = HudTemplates.CreateHudRoot();
         HudTemplates.Register();
@@ -49,6 +51,7 @@ public static class MainSceneLayout
         controls.cameraZoomSlider.GameObject.SetActive(false);
 
         var menu = MainSceneMenuDialog.Create(controlsCanvas, main);
+        main.menuDialog = menu;
         menuButton.OnClick.AddListener(menu.ToggleShow);
 
         var maskCanvas = Canvas.Create("LoadSceneMaskCanvas", MaskSortOrder);

@@ -1,4 +1,5 @@
 using Client.Framework.Scenes;
+using Client.Game.Characters;
 using Engine;
 
 namespace Client.Game.SceneFlow.Main;
@@ -10,7 +11,7 @@ public class SceneBossBattle : FSMState<MainScene>
     {
         var scene = entity!;
         scene.userInputController?.OnUpdate();
-        scene.actors.OnUpdate();
+        scene.actors?.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
         if (!ReferenceEquals(scene.fsmController?.CurrentState, this)) return;
         if (EngineObject.Alive(scene.actor) && scene.actor.isDeath)
@@ -21,5 +22,5 @@ public class SceneBossBattle : FSMState<MainScene>
         if (scene.userInputController is { } controls && controls.IsAim()) scene.Orbit(controls.GetAimVector());
     }
 
-    public override void OnLateUpdate() => entity!.actors.OnLateUpdate();
+    public override void OnLateUpdate() => entity!.actors?.OnLateUpdate();
 }

@@ -1,5 +1,6 @@
 using Client.Framework.Scenes;
 using Client.Framework.Core;
+using Client.Game.Characters;
 using Engine;
 
 namespace Client.Game.SceneFlow.Main;
@@ -27,7 +28,7 @@ public class SceneGameEvent : FSMState<MainScene>
     {
         var scene = entity!;
         scene.clock.OnUpdate();
-        scene.actors.OnUpdate();
+        scene.actors?.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client.Framework.Dialog;
 using Client.Framework.Scenes;
 using Client.Game.Services;
+using Client.Game.Characters;
 using Engine;
 
 namespace Client.Game.SceneFlow.Main;
@@ -39,8 +40,8 @@ public class SceneGameOver : FSMState<MainScene>
                     return;
                 }
                 if (EngineObject.Alive(scene.actor)) scene.actor.Respawn(scene.actor.GetPosition());
-                foreach (var a in scene.actors.actorList)
-                    if (EngineObject.Alive(a)) a.health = a.maxHealth;
+                foreach (var a in scene.actors?.actorList ?? [])
+                    if (EngineObject.Alive(a)) a.SetHealth(a.maxHealth);
                 scene.ChangeState(nameof(MainScene.State.Idle));
             });
         });
@@ -49,12 +50,9 @@ public class SceneGameOver : FSMState<MainScene>
     static void Reset(MainScene scene)
     {
         if (scene.IsDestroyed) return;
-        if (EngineObject.Alive(scene.actor)) scene.actor.SavePosition(ResetPosition);
-        else PlayerPrefsExPosition(ResetPosition);
+        CharaActor.SavePosition(ResetPosition);
         scene.clock.SaveTime(true);
         SceneManagerEx.Instance.Load(SceneNames.Title, ResetFadeTime, SceneManagerEx.DefaultTransitionName);
     }
 
-    static void PlayerPrefsExPosition(Vector3 p) =>
-        Client.Framework.Core.PlayerPrefsEx.SetString(PlayerKeys.UserPosition, MainScenePlayer.FormatPosition(p), true);
 }

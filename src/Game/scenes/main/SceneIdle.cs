@@ -1,7 +1,9 @@
 using System.Globalization;
 using Client.Framework.Scenes;
+using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Services;
+using Client.Game.Characters;
 using Engine;
 using Engine.Diagnostics;
 
@@ -15,8 +17,11 @@ public class SceneIdle : FSMState<MainScene>
         var scene = entity!;
         scene.userInputController?.OnUpdate();
         scene.clock.OnUpdate();
-        scene.actors.OnUpdate();
+        scene.actors?.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
+        // The interactive objects come with the school's own issue; the item effects and tips tick here.
+        ItemAbility.Instance.OnUpdate();
+        TipsManager.Instance.OnUpdate();
         if (!IsCurrent(scene)) return;
 
         Countdown(scene);
@@ -68,5 +73,5 @@ public class SceneIdle : FSMState<MainScene>
         }
     }
 
-    public override void OnLateUpdate() => entity!.actors.OnLateUpdate();
+    public override void OnLateUpdate() => entity!.actors?.OnLateUpdate();
 }

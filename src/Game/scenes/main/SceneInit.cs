@@ -4,6 +4,7 @@ using Client.Framework.Core;
 using Client.Framework.Dao;
 using Client.Framework.Observers;
 using Client.Framework.Scenes;
+using Client.Game.Characters;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
@@ -151,7 +152,7 @@ public class SceneInit : FSMState<MainScene>
         scene.clock.onChangedTime = minute =>
         {
             scene.hud.SetTime(minute);
-            if (EngineObject.Alive(scene.actor)) scene.actor.SavePosition(scene.actor.GetPosition());
+            if (EngineObject.Alive(scene.actor)) CharaActor.SavePosition(scene.actor.GetPosition());
         };
         scene.clock.onChangedSchedule = row => scene.hud.SetPlacement(row.comment ?? "");
         scene.hud.SetTime(scene.clock.currentTime);
@@ -191,7 +192,8 @@ public class SceneInit : FSMState<MainScene>
 
     public void _CreateScene(MainScene scene)
     {
-        scene.actors.Initialize();
+        var actors = scene.actors ??= ActorManager.Instance;
+        if (scene.hudRoot != null) actors.hudRoot = scene.hudRoot.Transform;
         var controls = scene.userInputController;
         if (controls != null)
         {
@@ -205,18 +207,24 @@ public class SceneInit : FSMState<MainScene>
         int costumeId = PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(charaId), 0);
         if (MasterManager.Instance.Get<AppearanceMaster>() is { } looks && MasterManager.Instance.Get<CharaMaster>()?.Get(charaId) is { } row
             && looks.Get(row.appearance, costumeId) == null) costumeId = 0;
-        // The player must exist whatever the tables hold: every state reads it.
-        var player = scene.actors.CreateCharaActor(charaId, costumeId, true)
-            ?? scene.actors.Adopt(MainScenePlayer.Create(charaId, costumeId, scene.actors.objectRoot), true);
+        var player = actors.CreateCharaActor(charaId, CharaActor.BrainType.User, costumeId);
+        if (player == null)
+        {
+            // Only broken tables get here (no row for either player character); every state copes with no player.
+            Log.Error("The player's character " + charaId + " could not be created.");
+            return;
+        }
         scene.actor = player;
         controls?.SetActor(player);
-        if (PlayerPrefsEx.HasKey(PlayerKeys.UserPosition)) player.WarpPosition(MainScenePlayer.LoadPosition());
+        if (PlayerPrefsEx.HasKey(PlayerKeys.UserPosition)) player.WarpPosition(CharaActor.LoadPosition());
 
         player.onChangedHp = (hp, max) => scene.hud.SetHP(hp, max);
         player.onChangedBattleLevel = level => scene.hud.SetPower(level);
         player.onChangedBattleExp = (exp, next) => scene.hud.SetExp(exp, next);
         player.onChangedStudyLevel = level => scene.hud.SetStudy(level);
         player.UpdateHeader();
+        // A debug build announces the clock once more, as its time-changing menu does.
+        if (Application.IsDebugBuild) scene.clock.Announce();
 
         var rig = scene.cameraManager;
         if (EngineObject.Alive(rig))
@@ -231,5 +239,6 @@ public class SceneInit : FSMState<MainScene>
             if (controls != null) controls.cameraAxes = () => Flat(rig.cacheCameraForward, rig.cacheCameraRight);
         }
         player.isObserved = true;
+        player.observeCamera = scene.Observe;
     }
 }

@@ -2,6 +2,7 @@ using Client.Framework.Core;
 using Client.Framework.Scenes;
 using Client.Game.Scenario;
 using Client.Game.Cameras;
+using Client.Game.Characters;
 using Engine;
 
 namespace Client.Game.SceneFlow.Main;
@@ -12,7 +13,7 @@ public class SceneScript : FSMState<MainScene>
     public override void OnStart(object? param)
     {
         var scene = entity!;
-        var player = scene.actors.user ?? scene.actor;
+        var player = scene.actors?.user ?? scene.actor;
         int index = param is int i ? i : -1;
         SceneManagerEx.Instance.FadeOut(0, SceneManagerEx.DefaultTransitionName);
         DeferredCall.CallWaitForOneFrame(() =>
@@ -31,7 +32,7 @@ public class SceneScript : FSMState<MainScene>
         });
     }
 
-    static void Ended(MainScene scene, MainScenePlayer? player)
+    static void Ended(MainScene scene, CharaActor? player)
     {
         if (scene.IsDestroyed) return;
         var rig = scene.cameraManager;
@@ -53,7 +54,7 @@ public class SceneScript : FSMState<MainScene>
     public override void OnExit()
     {
         var scene = entity!;
-        var player = scene.actors.user ?? scene.actor;
+        var player = scene.actors?.user ?? scene.actor;
         if (EngineObject.Alive(player)) player.ChangeState("CharaIdle");
         scene.userInputController?.ChangeControll(UserInputController.ControllType.AnalogStick);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Cameras;
+using Client.Game.Characters;
 using Engine;
 using Engine.Input;
 using Engine.UI;
@@ -22,7 +23,7 @@ public class UserInputController : SystemBehaviour, IMoveStick
     ControllType keptType = ControllType.AnalogStick;
 
     /// <summary>The character the sticks steer; normally the player's.</summary>
-    public MainScenePlayer? actor;
+    public CharaActor? actor;
 
     public Slider? cameraZoomSlider;
     public Button? menuButton;
@@ -37,7 +38,7 @@ public class UserInputController : SystemBehaviour, IMoveStick
         move = aim = Vector2.Zero;
     }
 
-    public void SetActor(MainScenePlayer? target) => actor = target;
+    public void SetActor(CharaActor? target) => actor = target;
 
     public void OnUpdate()
     {
@@ -46,8 +47,26 @@ public class UserInputController : SystemBehaviour, IMoveStick
         aim = sticks ? VirtualControls.GetStick(VirtualStick.Camera) : Vector2.Zero;
         if (!EngineObject.Alive(actor)) return;
         var (forward, right) = cameraAxes();
-        actor.Steer(forward * move.Y + right * move.X);
+        Steer(forward * move.Y + right * move.X);
     }
+
+    /// <summary>
+    /// Hands the stick's world direction to the steered character's brain as the place to walk toward; a full push
+    /// runs. The player's brain states take this over once they exist.
+    /// </summary>
+    void Steer(Vector3 direction)
+    {
+        if (!EngineObject.Alive(actor)) return;
+        var brain = actor.brain;
+        brain.isMove = !actor.isDeath && direction.LengthSquared() > 1e-4f;
+        if (!brain.isMove) return;
+        brain.targetPosition = actor.cachedTransform.Position + direction * 2f;
+        string gait = move.LengthSquared() >= RunDeflection * RunDeflection ? nameof(CharaActor.State.CharaRun) : nameof(CharaActor.State.CharaWalk);
+        if (actor.currentState is nameof(CharaActor.State.CharaWalk) or nameof(CharaActor.State.CharaRun) && actor.currentState != gait) actor.ChangeState(gait);
+    }
+
+    /// <summary>Stick deflection from which the character runs rather than walks.</summary>
+    public const float RunDeflection = 0.75f;
 
     public void ChangeControll(ControllType type)
     {
@@ -55,7 +74,7 @@ public class UserInputController : SystemBehaviour, IMoveStick
         if (type != ControllType.AnalogStick)
         {
             move = aim = Vector2.Zero;
-            if (EngineObject.Alive(actor)) actor.Steer(Vector3.Zero);
+            if (EngineObject.Alive(actor)) actor.brain.isMove = false;
         }
     }
 
