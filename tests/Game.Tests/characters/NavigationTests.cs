@@ -265,3 +265,39 @@ public class NavTypeTests
         finally { NavMesh.Clear(); }
     }
 }
+
+public class StuckTests
+{
+    [Fact]
+    public void A_goal_off_the_mesh_marks_the_walker_stuck_and_it_retries_until_a_trip_clears_it()
+    {
+        using var world = new CharaFixture();
+        NavWorld.Build();
+        try
+        {
+            NavWorld.Warps((7, [3]), (3, []));
+            WarpManager.Instance.Initialize();
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var a = m.CreateCharaActor(10)!;
+            a.WarpPosition(new Vector3(14, 0, 5));
+            a.agent!.SetNavType(NavType.Move);
+            a.brain.isMove = true;
+            world.Host.Step();
+            var nowhere = new Vector3(60, 0, 60);
+            a.agent.SetDestination(nowhere, isDirectMove: true);
+            Assert.True(a.agent.targetStacking);
+            Assert.Equal(nowhere, a.agent.targetPosition);
+            var at = a.cachedTransform.Position;
+            for (int i = 0; i < 10; i++) { world.Host.Step(); m.OnUpdate(); }
+            // Stuck: it only asks again, it does not wander off.
+            Assert.True(a.agent.targetStacking);
+            Assert.True(Vector3.Distance(at, a.cachedTransform.Position) < 0.05f);
+            a.agent.SetDestination(new Vector3(16, 0, 6));
+            Assert.False(a.agent.targetStacking);
+            for (int i = 0; i < 600 && a.agent.moveStep != MoveStep.None; i++) { world.Host.Step(); m.OnUpdate(); }
+            Assert.True(a.agent.IsReached);
+        }
+        finally { NavMesh.Clear(); }
+    }
+}

@@ -187,7 +187,9 @@ public class CharaActorNavController : SystemBehaviour
         }
         if (targetStacking)
         {
+            // Stuck: ask again, and meanwhile stand (an old steering point would walk the body toward it).
             SetDestination(targetPosition, isReset: false, isDirectMove: false);
+            brain.targetPosition = actor.cachedTransform.Position;
             return;
         }
         var offset = Vector3.Zero;
