@@ -74,7 +74,7 @@ public static partial class Benchmarks
             {
                 var warps = scenes.SelectMany(n => WorldSceneData.Get(n)!.WarpPoints).Select(w => w.Transform.Position).ToList();
                 var random = new Random(11);
-                for (int i = 0; i < 300; i++) NavMesh.CalculatePath(warps[random.Next(warps.Count)], warps[random.Next(warps.Count)], NavMesh.AllAreas, path);
+                for (int i = 0; i < 3000; i++) NavMesh.CalculatePath(warps[random.Next(warps.Count)], warps[random.Next(warps.Count)], NavMesh.AllAreas, path);
                 var times = new List<double>();
                 int complete = 0;
                 double length = 0;
