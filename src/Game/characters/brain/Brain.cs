@@ -9,7 +9,7 @@ namespace Client.Game.Characters;
 /// runs from the shared registry under the brain type's name followed by the state's name ("AIIdle", "UserIdle");
 /// a key with no registered state runs nothing. Needs, social values and the timetable's decisions plug in here.
 /// </summary>
-public class Brain
+public partial class Brain
 {
     public enum State { Idle = 0, Move = 1, EnvAction = 2, BattleAttack = 3, BattleChase = 4, FollowUserIdle = 5, FollowUserMove = 6, Escape = 7, SelectDialog = 8, Scenario = 9 }
 
