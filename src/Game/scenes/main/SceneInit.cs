@@ -155,6 +155,7 @@ public class SceneInit : FSMState<MainScene>
             if (EngineObject.Alive(scene.actor)) CharaActor.SavePosition(scene.actor.GetPosition());
         };
         scene.clock.onChangedSchedule = row => scene.hud.SetPlacement(row.comment ?? "");
+        scene.clock.isSavingHeld = () => scene.storylineStep() == 3;
         scene.hud.SetTime(scene.clock.currentTime);
         if (scene.clock.currentSchedule is { } period) scene.hud.SetPlacement(period.comment ?? "");
     }
