@@ -22,7 +22,8 @@ public static class AllocationBenchmarks
         ("Alloc.EmptyHeadlessFrame", () => Headless("empty headless frame", () => { })),
         ("Alloc.EngineScene", () => Headless("engine scene (20 bodies, an animator, a tween, a label)", EngineScene)),
         ("Alloc.GameFromBoot", () => Headless("the game from boot", GameStartup.Launch, warm: 900)),
-        ("Alloc.WindowFrame", Window),
+        ("Alloc.WindowFrame", () => Window("drawn window frame (the engine scene)", EngineScene, 120)),
+        ("Alloc.GameWindowFrame", () => Window("drawn window frame (the game from boot)", GameStartup.Launch, 900)),
     ];
 
     const int Frames = 3000;
@@ -61,7 +62,7 @@ public static class AllocationBenchmarks
         Log.EchoToConsole = true;
     }
 
-    static void Window()
+    static void Window(string what, Action build, int warm)
     {
         if (!OperatingSystem.IsWindows() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -70,10 +71,10 @@ public static class AllocationBenchmarks
         }
         Log.EchoToConsole = false;
         using var window = new WindowHost("Allocation", 640, 360);
-        EngineScene();
-        var meter = AddMeter(120);
-        window.Run(maxFrames: 120 + Frames + 2);
-        Print("drawn window frame (the engine scene)", meter);
+        build();
+        var meter = AddMeter(warm);
+        window.Run(maxFrames: warm + Frames + 2);
+        Print(what, meter);
         Log.EchoToConsole = true;
     }
 

@@ -81,6 +81,8 @@ public static partial class Benchmarks
         foreach (var a in walkers) Send(a, points);
         var times = new List<double>();
         var engine = new List<double>();
+        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         for (int frame = 0; frame < 1200; frame++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -94,12 +96,12 @@ public static partial class Benchmarks
             foreach (var a in walkers)
                 if (a.agent!.moveStep == CharaActorNavController.MoveStep.None) Send(a, points);
         }
-        var spikes = times.Select((t, i) => (t, i)).Where(p => p.t > 5).Take(12).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p.i}:{p.t:0.0}/{engine[p.i]:0.0}"));
-        Console.WriteLine("spikes (frame:total/engine) " + string.Join(" ", spikes));
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / 1200;
+        int collections0 = GC.CollectionCount(0) - gen0, collections2 = GC.CollectionCount(2) - gen2;
         times.Sort();
         double mean = times.Skip(120).Average();
         Report($"Chara.Crowd{count} (half walking trips)",
-            string.Create(CultureInfo.InvariantCulture, $"mean {mean:0.000} ms, median {times[times.Count / 2]:0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms"));
+            string.Create(CultureInfo.InvariantCulture, $"mean {mean:0.000} ms, median {times[times.Count / 2]:0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms, {perFrame} B/frame, {collections0} gen0 / {collections2} gen2 collections"));
     }
 
     static void RunCreate()

@@ -66,27 +66,30 @@ public static partial class Benchmarks
         {
             using var host = new HeadlessHost();
             LoadWorld(host, null);
-            var warps = WorldSceneData.Loaded().SelectMany(w => w.WarpPoints).Select(w => w.Transform.Position).ToList();
-            var random = new Random(11);
             var path = new NavMeshPath();
             var sw = Stopwatch.StartNew();
             NavMesh.Warm();
-            double warmMs = sw.Elapsed.TotalMilliseconds;
-            var times = new List<double>();
-            int complete = 0;
-            double length = 0;
-            for (int i = 0; i < 2000; i++)
+            Report("World: landmark set-up left at the first query (ms)", WorldMs(sw.Elapsed.TotalMilliseconds));
+            foreach (var (label, scenes) in new[] { ("the school", new[] { WorldScenes.School }), ("all three scenes", WorldScenes.Names) })
             {
-                var a = warps[random.Next(warps.Count)];
-                var b = warps[random.Next(warps.Count)];
-                long t0 = Stopwatch.GetTimestamp();
-                NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
-                times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-                if (path.Status == NavMeshPathStatus.Complete) { complete++; length += path.Length; }
+                var warps = scenes.SelectMany(n => WorldSceneData.Get(n)!.WarpPoints).Select(w => w.Transform.Position).ToList();
+                var random = new Random(11);
+                for (int i = 0; i < 3000; i++) NavMesh.CalculatePath(warps[random.Next(warps.Count)], warps[random.Next(warps.Count)], NavMesh.AllAreas, path);
+                var times = new List<double>();
+                int complete = 0;
+                double length = 0;
+                for (int i = 0; i < 2000; i++)
+                {
+                    var a = warps[random.Next(warps.Count)];
+                    var b = warps[random.Next(warps.Count)];
+                    long t0 = Stopwatch.GetTimestamp();
+                    NavMesh.CalculatePath(a, b, NavMesh.AllAreas, path);
+                    times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    if (path.Status == NavMeshPathStatus.Complete) { complete++; length += path.Length; }
+                }
+                times.Sort();
+                Report($"World: path between warp points of {label} (ms)", $"median {times[1000]:0.000}, p99 {times[1980]:0.000}, worst {times[^1]:0.000}; {complete}/2000 complete, mean {length / Math.Max(1, complete):0.0} m");
             }
-            times.Sort();
-            Report("World: landmark set-up (ms)", Ms(warmMs));
-            Report("World: path between warp points (ms)", $"median {times[1000]:0.000}, p99 {times[1980]:0.000}, worst {times[^1]:0.000}; {complete}/2000 complete, mean {length / Math.Max(1, complete):0.0} m");
         }
         finally { Log.EchoToConsole = echo; }
     }

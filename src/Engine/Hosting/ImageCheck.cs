@@ -46,4 +46,18 @@ public static class ImageCheck
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    /// <summary>The colour of one pixel (from the top-left), or null when the file cannot be read.</summary>
+    public static unsafe (byte r, byte g, byte b)? PixelAt(string path, int x, int y)
+    {
+        var image = Raylib.LoadImage(path);
+        if (image.Data == null) return null;
+        try
+        {
+            if ((uint)x >= (uint)image.Width || (uint)y >= (uint)image.Height) return null;
+            var c = Raylib.GetImageColor(image, x, y);
+            return (c.R, c.G, c.B);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
 }

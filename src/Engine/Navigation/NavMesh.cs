@@ -78,31 +78,56 @@ public static class NavMesh
 
     /// <summary>
     /// Makes a mesh's search structures (the landmark distances, tens of milliseconds on a large mesh) without
-    /// touching the current mesh, so it may run on a worker thread; <see cref="Use"/> then
-    /// swaps it in at once.
+    /// touching the current mesh, so it may run on a worker thread; <see cref="Use"/> then swaps it in at once.
+    /// Given the off-mesh links the scene will hold, in the order they will be switched on, the landmarks are
+    /// measured with them and kept when those links arrive.
     /// </summary>
-    public static NavMeshPrepared Prepare(NavMeshData mesh)
+    public static NavMeshPrepared Prepare(NavMeshData mesh, IReadOnlyList<OffMeshLinkSpec>? links = null)
     {
         var q = new NavMeshQuery(mesh);
-        var noLinks = new OffMeshLinkTable();
-        noLinks.Reset(mesh.Count);
-        q.BuildLandmarks(noLinks);
-        return new NavMeshPrepared(mesh, q);
+        var table = new OffMeshLinkTable();
+        table.Reset(mesh.Count);
+        foreach (var l in links ?? [])
+            AddLink(table, mesh, l.Start, l.End, l.Bidirectional, l.Area, l.CostOverride, null);
+        q.BuildLandmarks(table);
+        return new NavMeshPrepared(mesh, q, Signature(table));
     }
 
-    /// <summary>Makes a prepared mesh current; its landmarks are kept unless off-mesh links call for new ones.</summary>
+    /// <summary>Makes a prepared mesh current; its landmarks are kept unless the links that arrive differ from the prepared ones.</summary>
     public static void Use(NavMeshPrepared prepared)
     {
         data = prepared.Data;
         query = prepared.Query;
         linksDirty = true;
         landmarksFor = query;
-        landmarkSignature = EmptyLinkSignature;
+        landmarkSignature = prepared.LinkSignature;
         Version++;
     }
 
-    // The signature EnsureLinks computes for a mesh without links.
-    const long EmptyLinkSignature = 17;
+    /// <summary>Adds a link's crossings to a table; false when an end is off the mesh.</summary>
+    static bool AddLink(OffMeshLinkTable table, NavMeshData mesh, Vector3 sp, Vector3 ep, bool bidirectional, int linkArea, float costOverride, OffMeshLink? link)
+    {
+        int a = mesh.FindNearest(sp, EndpointSnapDistance, AllAreas, out var sa);
+        int b = mesh.FindNearest(ep, EndpointSnapDistance, AllAreas, out var sb);
+        if (a < 0 || b < 0) return false;
+        float cost = costOverride >= 0 ? costOverride : Vector3.Distance(sa, sb) * GetAreaCost(linkArea);
+        int area = Math.Clamp(linkArea, 0, NavMeshBuilder.MaxAreas - 1);
+        table.Add(a, b, sa, sb, area, cost, link);
+        if (bidirectional) table.Add(b, a, sb, sa, area, cost, link);
+        return true;
+    }
+
+    // Landmark distances take tens of milliseconds; they are measured again only when a link joins other
+    // polygons or moves by half a metre or more, not for every small shift of its ends.
+    static long Signature(OffMeshLinkTable table)
+    {
+        long signature = 17;
+        static long Q(float v) => (long)MathF.Round(v * 2f);
+        foreach (var e in table.Entries)
+            signature = ((signature * 31 + e.FromPoly * 65599L + e.ToPoly) * 31 + Q(e.Start.X) + Q(e.Start.Y) * 7 + Q(e.Start.Z) * 13) * 31
+                + Q(e.End.X) + Q(e.End.Y) * 7 + Q(e.End.Z) * 13 + Q(e.Cost) * 17;
+        return signature;
+    }
 
     /// <summary>Drops the mesh, the links and the area costs.</summary>
     public static void Clear()
@@ -258,27 +283,10 @@ public static class NavMesh
         {
             l.Snapshot();
             if (!l.Activated) continue;
-            var sp = l.StartPosition;
-            var ep = l.EndPosition;
-            int a = data.FindNearest(sp, EndpointSnapDistance, AllAreas, out var sa);
-            int b = data.FindNearest(ep, EndpointSnapDistance, AllAreas, out var sb);
-            if (a < 0 || b < 0)
-            {
+            if (!AddLink(linkTable, data, l.StartPosition, l.EndPosition, l.Bidirectional, l.Area, l.CostOverride, l))
                 Log.Warning($"Off-mesh link '{l.Name}' has an end off the navigation mesh and is not used.", l);
-                continue;
-            }
-            float cost = l.CostOverride >= 0 ? l.CostOverride : Vector3.Distance(sa, sb) * GetAreaCost(l.Area);
-            int area = Math.Clamp(l.Area, 0, NavMeshBuilder.MaxAreas - 1);
-            linkTable.Add(a, b, sa, sb, area, cost, l);
-            if (l.Bidirectional) linkTable.Add(b, a, sb, sa, area, cost, l);
         }
-        // Landmark distances take a few hundred milliseconds; they are measured again only when a link joins other
-        // polygons or moves by half a metre or more, not for every small shift of its ends.
-        long signature = EmptyLinkSignature;
-        static long Q(float v) => (long)MathF.Round(v * 2f);
-        foreach (var e in linkTable.Entries)
-            signature = ((signature * 31 + e.FromPoly * 65599L + e.ToPoly) * 31 + Q(e.Start.X) + Q(e.Start.Y) * 7 + Q(e.Start.Z) * 13) * 31
-                + Q(e.End.X) + Q(e.End.Y) * 7 + Q(e.End.Z) * 13 + Q(e.Cost) * 17;
+        long signature = Signature(linkTable);
         if (signature != landmarkSignature || landmarksFor != query)
         {
             landmarkSignature = signature;
@@ -288,14 +296,20 @@ public static class NavMesh
     }
 }
 
+/// <summary>An off-mesh link as the scene will switch it on, for preparing a mesh ahead.</summary>
+public readonly record struct OffMeshLinkSpec(Vector3 Start, Vector3 End, bool Bidirectional = true, int Area = 0, float CostOverride = -1);
+
 /// <summary>A mesh with its search structures made ahead, for <see cref="NavMesh.Use"/>.</summary>
 public sealed class NavMeshPrepared
 {
-    internal NavMeshPrepared(NavMeshData data, NavMeshQuery query)
+    internal NavMeshPrepared(NavMeshData data, NavMeshQuery query, long linkSignature)
     {
         Data = data;
         Query = query;
+        LinkSignature = linkSignature;
     }
+
+    internal long LinkSignature { get; }
 
     public NavMeshData Data { get; }
 

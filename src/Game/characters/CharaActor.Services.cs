@@ -15,6 +15,8 @@ public partial class CharaActor
         SetPosition(position);
         if (_rigidbody != null) _rigidbody.Teleport(position);
         agent?.SetPosition(position);
+        // A steering point left from before the warp would send the body back across the map.
+        brain.targetPosition = position;
     }
 
     /// <summary>Writes the point as "x,y,z" in the invariant culture, so any device language reads it back.</summary>

@@ -228,6 +228,9 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
         var user = ActorManager.HasInstance ? ActorManager.Instance.user : null;
         brain.userBattleNear = user != null && user != this && Vector3.Distance(user.cachedTransform.Position, cachedTransform.Position) < USER_BATTLE_DISTANCE
             && user.currentState == nameof(State.CharaAttack);
+#if DEBUG_TOOLS
+        if (brainType == BrainType.User && Client.Game.Debug.UserDebugWindow.IsActive()) Client.Game.Debug.UserDebugWindow.OnUpdate(this);
+#endif
     }
 
     public override void OnLateUpdate() { }

@@ -17,6 +17,8 @@ public static class ScriptActions
     public static void Register(GameObject owner, string operation, Action<ScriptCommandModel?> handler)
     {
         if (owner == null || string.IsNullOrEmpty(operation) || handler == null) return;
+        // Objects gone with their scene take their operations with them.
+        foreach (var key in actions.Keys.Where(k => k.owner.IsDestroyed).ToList()) actions.Remove(key);
         actions[(owner, operation)] = handler;
     }
 

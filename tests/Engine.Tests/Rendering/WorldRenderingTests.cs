@@ -99,4 +99,45 @@ public class WorldRenderingTests
             RenderSettings.AntiAliasing = true;
         }
     }
+
+    [WindowFact]
+    public void Distance_fog_fades_far_surfaces_into_the_horizon_and_the_sky_runs_down_to_it()
+    {
+        string clear = Path.Combine(Path.GetTempPath(), $"gablewood-fog-off-{Guid.NewGuid():N}.png");
+        string foggy = Path.Combine(Path.GetTempPath(), $"gablewood-fog-on-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var window = new WindowHost("Fog test", 320, 200))
+            {
+                RenderSettings.SkyColor = new Color(0.2f, 0.4f, 0.9f);
+                RenderSettings.SkyHorizonColor = new Color(0.9f, 0.9f, 0.8f);
+                var cam = new GameObject("cam").AddComponent<Camera>();
+                cam.FarClip = 600;
+                var wall = MeshRenderer.Create(new GameObject("far wall"), PrimitiveType.Box, Color.Black);
+                wall.Material.Unlit = true;
+                wall.Transform.Position = new Vector3(0, -100, 250);
+                wall.Transform.LocalScale = new Vector3(400, 200, 1);
+                RenderSettings.Fog = false;
+                window.Run(maxFrames: 3, screenshotPath: clear);
+                RenderSettings.Fog = true;
+                RenderSettings.FogStart = 50;
+                RenderSettings.FogEnd = 200;
+                window.Run(maxFrames: 3, screenshotPath: foggy);
+            }
+            // Below the horizon the far wall: black when clear, the horizon's colour in the fog.
+            var near = ImageCheck.PixelAt(clear, 160, 150)!.Value;
+            var faded = ImageCheck.PixelAt(foggy, 160, 150)!.Value;
+            Assert.True(near.r < 20 && near.g < 20 && near.b < 20, $"clear: {near}");
+            Assert.True(Math.Abs(faded.r - 230) < 12 && Math.Abs(faded.b - 204) < 12, $"fog: {faded}");
+            // Above it the sky: bluer at the top than at the horizon.
+            var top = ImageCheck.PixelAt(clear, 160, 2)!.Value;
+            var low = ImageCheck.PixelAt(clear, 160, 95)!.Value;
+            Assert.True(top.b > top.r + 80 && low.r > top.r + 60, $"sky top {top}, near the horizon {low}");
+        }
+        finally
+        {
+            File.Delete(clear);
+            File.Delete(foggy);
+        }
+    }
 }

@@ -226,3 +226,127 @@ public class TripTests
         Assert.True(t.Walk(600, a) > 0);
     }
 }
+
+public class NavTypeTests
+{
+    [Fact]
+    public void The_players_agent_only_keeps_a_point_five_ahead_and_a_saved_trip_resumes_once()
+    {
+        using var world = new CharaFixture();
+        NavWorld.Build();
+        try
+        {
+            NavWorld.Warps((7, [3]), (3, [9]), (9, []));
+            WarpManager.Instance.Initialize();
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var player = m.CreateCharaActor(1, CharaActor.BrainType.User)!;
+            player.WarpPosition(new Vector3(14, 0, 5));
+            player.SetRotation(Engine.Quat.Euler(0, 90, 0));
+            world.Host.Step();
+            m.OnUpdate();
+            Assert.Equal(NavType.User, player.agent!.navType);
+            Assert.True(Vector3.Distance(new Vector3(19, 0, 5), player.agent.destination) < 1e-3f);
+            Assert.Equal(MoveStep.None, player.agent.moveStep);
+
+            var a = m.CreateCharaActor(10)!;
+            a.WarpPosition(new Vector3(1, 0, 4));
+            a.agent!.SetNavType(NavType.Move);
+            world.Host.Step();
+            a.agent.SetDestination(new Vector3(10, 3, 6));
+            a.agent.SavePath();
+            a.agent.SetDestination(new Vector3(2, 0, 2), isDirectMove: true);
+            a.agent.LoadPath();
+            Assert.Equal(MoveStep.CacheRoute, a.agent.moveStep);
+            Assert.Equal(NavWorld.Points[7], a.agent.destination);
+            a.agent.LoadPath();
+            Assert.False(a.agent.hasSavedPath);
+        }
+        finally { NavMesh.Clear(); }
+    }
+}
+
+public class StuckTests
+{
+    [Fact]
+    public void A_goal_off_the_mesh_marks_the_walker_stuck_and_it_retries_until_a_trip_clears_it()
+    {
+        using var world = new CharaFixture();
+        NavWorld.Build();
+        try
+        {
+            NavWorld.Warps((7, [3]), (3, []));
+            WarpManager.Instance.Initialize();
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var a = m.CreateCharaActor(10)!;
+            a.WarpPosition(new Vector3(14, 0, 5));
+            a.agent!.SetNavType(NavType.Move);
+            a.brain.isMove = true;
+            world.Host.Step();
+            var nowhere = new Vector3(60, 0, 60);
+            a.agent.SetDestination(nowhere, isDirectMove: true);
+            Assert.True(a.agent.targetStacking);
+            Assert.Equal(nowhere, a.agent.targetPosition);
+            var at = a.cachedTransform.Position;
+            for (int i = 0; i < 10; i++) { world.Host.Step(); m.OnUpdate(); }
+            // Stuck: it only asks again, it does not wander off.
+            Assert.True(a.agent.targetStacking);
+            Assert.True(Vector3.Distance(at, a.cachedTransform.Position) < 0.05f);
+            a.agent.SetDestination(new Vector3(16, 0, 6));
+            Assert.False(a.agent.targetStacking);
+            for (int i = 0; i < 600 && a.agent.moveStep != MoveStep.None; i++) { world.Host.Step(); m.OnUpdate(); }
+            Assert.True(a.agent.IsReached);
+        }
+        finally { NavMesh.Clear(); }
+    }
+}
+
+public class LinkCrossingTests
+{
+    [Fact]
+    public void A_walker_crosses_a_paired_link_between_two_islands_and_arrives()
+    {
+        using var world = new CharaFixture();
+        var input = new NavMeshBuildInput();
+        input.Add(NavMeshBuildSource.FloorTop(0, 0, 6, 6, 0));
+        input.Add(NavMeshBuildSource.FloorTop(10, 0, 16, 6, 0));
+        NavMesh.Bake(input);
+        try
+        {
+            // Ground under the whole stretch for the body; the mesh knows only the islands and the link.
+            var ground = new GameObject("Ground");
+            ground.Transform.Position = new Vector3(8, -0.1f, 3);
+            ground.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(16, 0.2f, 6);
+            foreach (var (x, name) in new[] { (5.5f, "A"), (10.5f, "B") })
+            {
+                var end = new GameObject("LinkEnd" + name);
+                end.Transform.Position = new Vector3(x, 0, 3);
+                var c = end.AddComponent<OffMeshLinkController>();
+                c.offmesh = end.AddComponent<OffMeshLink>();
+                c.linkId = 4;
+            }
+            NavMeshManager.Instance.InitOffmeshLink();
+            WarpManager.Instance.Initialize();
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var a = m.CreateCharaActor(10)!;
+            a.WarpPosition(new Vector3(2, 0, 2));
+            a.agent!.SetNavType(NavType.Move);
+            a.brain.isMove = true;
+            world.Host.Step();
+            a.agent.SetDestination(new Vector3(14, 0, 4));
+            bool crossed = false;
+            for (int i = 0; i < 1200 && a.agent.moveStep != MoveStep.None; i++)
+            {
+                world.Host.Step();
+                m.OnUpdate();
+                crossed |= a.agent.offMeshLinkMove;
+            }
+            Assert.True(crossed, "the link was never taken");
+            Assert.True(a.agent.IsReached, "ended at " + a.cachedTransform.Position);
+            Assert.False(a.agent.offMeshLinkMove);
+        }
+        finally { NavMesh.Clear(); }
+    }
+}

@@ -1,3 +1,4 @@
+using Client.Game.Characters;
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Framework.Scenes;
@@ -87,9 +88,11 @@ public class AcceptanceWalkTests
         Assert.False(opening.hud.MaskShown);
         Assert.Equal(CameraSlots.Scenario, opening.cameraManager!.currentSlotName);
         Assert.Equal(UserInputController.ControllType.None, opening.userInputController!.controllType);
+        Assert.False(opening.userInputController.menuButton!.GameObject.ActiveSelf, "the menu is offered during a scenario");
         Assert.True(flow.Until(flow.SkipScenario, 5), "the opening offers no skip button");
         flow.ReachFreeRoaming();
         Assert.Equal(UserInputController.ControllType.AnalogStick, opening.userInputController.controllType);
+        Assert.True(opening.userInputController.menuButton.GameObject.ActiveSelf);
         var main = FlowDriver.Main!;
         Assert.False(main.hud.MaskShown);
         Assert.Equal(CameraSlots.Free, main.cameraManager!.currentSlotName);
@@ -98,6 +101,7 @@ public class AcceptanceWalkTests
         Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
+        Assert.Equal("登校", main.hud.headerContainer.placementText!.Text);
 
         // 6. Free roaming: the stick walks the player away from the camera, and the camera follows.
         flow.Hold(Key.W, 90);
@@ -140,7 +144,7 @@ public class AcceptanceWalkTests
         Assert.True(flow.Until(() =>
         {
             string text = main.hud.messageTextContainer!.CurrentText;
-            if (text.Length > 0 && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+            if (text.Contains("広告") && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
             return main.interstitialCounter > 100;
         }, 8));
         Assert.Equal(["5秒後に広告が表示されます", "4秒後に広告が表示されます", "3秒後に広告が表示されます", "2秒後に広告が表示されます", "1秒後に広告が表示されます"], seen);

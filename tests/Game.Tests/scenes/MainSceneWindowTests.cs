@@ -92,6 +92,13 @@ public class MainSceneWindowTests
         string dir = ShotDir();
         Directory.CreateDirectory(dir);
         string school = Path.Combine(dir, "main-school.png");
+        // A fresh installation, never the person's own saves: the window host keeps whatever data folder is set.
+        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string oldData = Application.PersistentDataPath;
+        Application.PersistentDataPath = data;
+        try
+        {
         using (var window = new WindowHost("Gablewood"))
         {
             var go = new GameObject("ScriptedPlayer");
@@ -103,6 +110,12 @@ public class MainSceneWindowTests
             Assert.True(player.written.Contains("main-title.png"), string.Join("; ", player.log));
             Assert.True(player.written.Contains("main-loading.png"), string.Join("; ", player.log));
             Assert.Equal(nameof(MainScene.State.Idle), FlowDriver.MainState);
+        }
+        }
+        finally
+        {
+            Application.PersistentDataPath = oldData;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
         Assert.False(ImageCheck.IsSingleColour(school));
     }

@@ -31,7 +31,8 @@ public class Brain
 
     public int seriousLevel, hungryLevel, socialLevel, hobbyLevel, urinaryLevel, hygieneLevel, rebel;
 
-    public string StateKey => brainType + state.ToString();
+    /// <summary>The registry key of the brain's state, made when the type or the state changes (not every frame).</summary>
+    public string StateKey { get; private set; } = "NoneIdle";
 
     /// <summary>Starts the needs and social values at the row's levels.</summary>
     public void InitEmotionSocial(CharaModel? row)
@@ -52,6 +53,7 @@ public class Brain
     public void SetState(State next)
     {
         state = next;
+        StateKey = brainType.ToString() + next.ToString();
         if (actor != null && FSMManager.HasInstance && FSMManager.Instance.GetState(StateKey) is { } fsm) fsm.OnStart(actor);
     }
 

@@ -185,9 +185,14 @@ public class CharaActorNavController : SystemBehaviour
                 if (agent.IsActiveAndEnabled) Go(actor.cachedTransform.Position + actor.GetForward() * 5f);
                 return;
         }
+        // While a link is crossed its own step steers to the link's end: the path's corners still begin on this
+        // side of the link, and steering by them would pull the body back to the link's start.
+        if (offMeshLinkMove) return;
         if (targetStacking)
         {
+            // Stuck: ask again, and meanwhile stand (an old steering point would walk the body toward it).
             SetDestination(targetPosition, isReset: false, isDirectMove: false);
+            brain.targetPosition = actor.cachedTransform.Position;
             return;
         }
         var offset = Vector3.Zero;

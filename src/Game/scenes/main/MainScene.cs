@@ -65,6 +65,7 @@ public class MainScene : SceneBase
     public SceneFSMController<MainScene>? fsmController => fsm;
 
     public UserInputController? userInputController;
+    public MainSceneMenuDialog? menuDialog;
     public ScriptEngineContainer? scriptContainer;
     public GameObject? timeScaleButton;
     public RectTransform? hudRoot;
@@ -114,7 +115,34 @@ public class MainScene : SceneBase
 
     public override void OnUpdate() => fsm?.OnUpdate();
 
-    public override void OnLateUpdate() => fsm?.OnLateUpdate();
+    public override void OnLateUpdate()
+    {
+        if (fsm == null) return;
+        fsm.OnLateUpdate();
+        // The menu may open only where pausing cuts nothing loose; elsewhere its button is not offered at all.
+        bool offered = MainSceneMenuDialog.CanOpen(CurrentStateName) || (EngineObject.Alive(menuDialog) && menuDialog.IsShow());
+        if (userInputController is { menuButton: { } button } && button.GameObject.ActiveSelf != offered)
+            userInputController.SetActive(UserInputController.ButtonType.MenuButton, offered);
+    }
+
+    /// <summary>
+    /// Makes the camera and the controls follow another character (the player's own, or one it watches): the
+    /// observed mark moves to it, the free camera targets it and the time-scale button shows while it is not the
+    /// player's own.
+    /// </summary>
+    public void Observe(CharaActor target)
+    {
+        if (!EngineObject.Alive(target)) return;
+        if (userInputController?.actor is { } steered && EngineObject.Alive(steered)) steered.isObserved = false;
+        target.isObserved = true;
+        if (EngineObject.Alive(cameraManager))
+        {
+            cameraManager.SetTarget(target.cachedTransform);
+            cameraManager.ChangeSlot(CameraSlots.Free, true);
+        }
+        userInputController?.SetActor(target);
+        if (EngineObject.Alive(timeScaleButton)) timeScaleButton.SetActive(!ReferenceEquals(target, actor));
+    }
 
     public void OnTouched(int select, int value) => fsm?.CurrentState?.OnTouched(select, value);
 

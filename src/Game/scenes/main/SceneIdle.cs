@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client.Framework.Scenes;
+using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Services;
 using Client.Game.Characters;
@@ -18,6 +19,9 @@ public class SceneIdle : FSMState<MainScene>
         scene.clock.OnUpdate();
         scene.actors?.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
+        // The interactive objects come with the school's own issue; the item effects and tips tick here.
+        ItemAbility.Instance.OnUpdate();
+        TipsManager.Instance.OnUpdate();
         if (!IsCurrent(scene)) return;
 
         Countdown(scene);

@@ -45,7 +45,7 @@ public static class WorldNavigation
             pending = Task.Run(() =>
             {
                 var watch = System.Diagnostics.Stopwatch.StartNew();
-                var prepared = NavMesh.Prepare(NavMeshBuilder.Build(Input(files), Settings));
+                var prepared = NavMesh.Prepare(NavMeshBuilder.Build(Input(files), Settings), Links(files));
                 LastBakeMilliseconds = watch.Elapsed.TotalMilliseconds;
                 return prepared;
             });
@@ -120,6 +120,19 @@ public static class WorldNavigation
         lastFor = NavMeshBuilder.Build(Input(files), Settings);
         lastForKey = k;
         return lastFor;
+    }
+
+    /// <summary>The off-mesh links the scenes' builders will switch on, in the order they will.</summary>
+    public static List<OffMeshLinkSpec> Links(IEnumerable<WorldFile> files)
+    {
+        var specs = new List<OffMeshLinkSpec>();
+        foreach (var f in files)
+            foreach (var pair in f.OffMeshLinks.GroupBy(l => l.LinkId))
+            {
+                var ends = pair.ToList();
+                if (ends.Count == 2) specs.Add(new OffMeshLinkSpec(ends[0].P, ends[1].P, ends[0].OneWay != true));
+            }
+        return specs;
     }
 
     /// <summary>The bake input of a set of world files.</summary>

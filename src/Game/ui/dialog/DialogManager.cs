@@ -107,6 +107,13 @@ public sealed class DialogManager : SceneSingleton<DialogManager>
         if (currentDialog != null || dialogList.Count == 0) return;
         var work = dialogList[0];
         dialogList.RemoveAt(0);
+        Serve(work);
+    }
+
+    // Apart from Update because its callbacks capture the request: the captured variables would otherwise be
+    // allocated at every Update, idle frames included.
+    void Serve(DialogWork work)
+    {
         switch (work.type)
         {
             case DialogWork.DialogType.Ok when okDialog != null:
