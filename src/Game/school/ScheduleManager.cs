@@ -226,6 +226,20 @@ public class ScheduleManager : SceneSingleton<ScheduleManager>
     public TeacherModel? GetTeacherSchedule(int teacherNumber) =>
         teachers.GetValueOrDefault((teacherNumber, currentSchedule?.index ?? 0));
 
+    /// <summary>
+    /// Tells the scene's hooks the current minute and period once more (the observers are not told again): the
+    /// start-up's hooks exist only after the clock announced its first period.
+    /// </summary>
+    public void Announce()
+    {
+        try
+        {
+            onChangedTime(currentTime);
+            if (currentSchedule != null) onChangedSchedule(currentSchedule);
+        }
+        catch (Exception ex) { Log.Exception(ex, this); }
+    }
+
     [System.Diagnostics.Conditional("DEBUG")]
     public void DebugAddTime(int minutes)
     {
