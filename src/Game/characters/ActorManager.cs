@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Actors;
@@ -146,6 +147,7 @@ public class ActorManager : SceneSingleton<ActorManager>
     {
         if (actor == null) return;
         actorList.Remove(actor);
+        actor.brain.Forget();
         actor.brain.SetState(Brain.State.Idle);
         if (actor.hudGaugeContainer != null)
         {
@@ -195,7 +197,11 @@ public class ActorManager : SceneSingleton<ActorManager>
         }
     }
 
-    public void OnLateUpdate() => Tick(late: true);
+    public void OnLateUpdate()
+    {
+        Tick(late: true);
+        RelationStore.Flush();
+    }
 
     readonly List<CharaActor> tickBuffer = new();
 
