@@ -83,21 +83,36 @@ public class InputManager : GameSingleton<InputManager>
     static bool Active(int button) =>
         Input.GetMouseButtonDown(button) || Input.GetMouseButtonUp(button) || Input.GetMouseButton(button);
 
+    /// <summary>When set, fingers are read from it instead of the mouse.</summary>
+    public ITouchScreen? touchScreen;
+
     /// <summary>1, 2 or 3 for the first of the mouse buttons left, right, middle that is active this frame; 0 for none.</summary>
     public int touchCount
     {
         get
         {
+            if (touchScreen != null) return Math.Max(0, touchScreen.Count);
             for (int b = 0; b < MouseButtonCount; b++)
                 if (Active(b)) return b + 1;
             return 0;
         }
     }
 
-    public int GetFingerID(int touchIndex) => touchIndex >= 0 && touchIndex < touchCount ? 0 : -1;
+    public int GetFingerID(int touchIndex)
+    {
+        if (touchIndex < 0 || touchIndex >= touchCount) return -1;
+        return touchScreen != null ? touchScreen.GetFingerId(touchIndex) : 0;
+    }
 
-    /// <summary>Every emulated touch carries finger 0.</summary>
-    public int ConvertFingerIDtoIndex(int fingerID) => fingerID == 0 && touchCount > 0 ? 0 : -1;
+    /// <summary>The current index of the touch carrying the finger; -1 when it is gone. Every emulated touch carries finger 0.</summary>
+    public int ConvertFingerIDtoIndex(int fingerID)
+    {
+        if (touchScreen == null) return fingerID == 0 && touchCount > 0 ? 0 : -1;
+        int n = touchCount;
+        for (int i = 0; i < n; i++)
+            if (touchScreen.GetFingerId(i) == fingerID) return i;
+        return -1;
+    }
 
     /// <summary>From the left button, then the right: pressed Began, released Ended, held Moved. The middle button gives no phase.</summary>
     public Touch phase
@@ -116,8 +131,11 @@ public class InputManager : GameSingleton<InputManager>
 
     public Vector2 position => GetTouchPosition(0);
 
-    public Vector2 GetTouchPosition(int index) =>
-        index >= 0 && index < touchCount ? Input.MousePosition : Vector2.Zero;
+    public Vector2 GetTouchPosition(int index)
+    {
+        if (index < 0 || index >= touchCount) return Vector2.Zero;
+        return touchScreen != null ? touchScreen.GetPosition(index) : Input.MousePosition;
+    }
 
     public Vector2 GetTouchPositionWithFingerID(int fingerID) => touchCount > 0 ? Input.MousePosition : Vector2.Zero;
 
@@ -139,11 +157,23 @@ public class InputManager : GameSingleton<InputManager>
         return new Vector2(world.X, world.Y);
     }
 
-    /// <summary>Whether the pointer is over a user-interface element; false while no event system exists.</summary>
-    public bool IsUITouch() => false;
+    /// <summary>Whether any current touch is over a user-interface element that catches hits.</summary>
+    public bool IsUITouch()
+    {
+        int n = touchCount;
+        for (int i = 0; i < n; i++)
+            if (Engine.UI.EventSystem.IsPointerOverUI(GetTouchPosition(i))) return true;
+        return false;
+    }
 
-    /// <summary>The object under touch 0; none while the world has nothing to hit.</summary>
-    public GameObject? GetTouchObject(Camera? camera = null) => null;
+    /// <summary>The object whose collider is nearest along the ray through touch 0 (the main camera when none is given); none without a touch or a camera.</summary>
+    public GameObject? GetTouchObject(Camera? camera = null)
+    {
+        var cam = camera ?? Camera.Main;
+        if (cam == null || touchCount == 0) return null;
+        var ray = cam.ScreenPointToRay(GetTouchPosition(0));
+        return Engine.Physics.Physics.Raycast(ray, out var hit) ? hit.GameObject : null;
+    }
 
     /// <summary>2D colliders do not exist in this game, so nothing is ever under the touch.</summary>
     public GameObject? GetTouch2DObject(Camera? camera = null) => null;

@@ -1,3 +1,4 @@
+using Client.Game.Characters;
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Framework.Scenes;

@@ -5,6 +5,7 @@ using Client.Game.Characters;
 using Client.Game.HUD;
 using Client.Game.Model;
 using Client.Game.Scenario;
+using Client.Game.UI.Controls;
 using Engine;
 using Engine.Rendering;
 using Engine.UI;
@@ -49,6 +50,7 @@ public static class MainSceneLayout
         controls.cameraZoomSlider = ZoomSlider(controlsCanvas);
         main.hud.cameraZoomSlider = controls.cameraZoomSlider;
         controls.cameraZoomSlider.GameObject.SetActive(false);
+        ControlsLayout.Build(controlsCanvas, controls);
 
         var menu = MainSceneMenuDialog.Create(controlsCanvas, main);
         main.menuDialog = menu;

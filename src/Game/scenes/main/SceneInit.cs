@@ -5,6 +5,7 @@ using Client.Framework.Dao;
 using Client.Framework.Observers;
 using Client.Framework.Scenes;
 using Client.Game.Characters;
+using Client.Game.Characters.Navigation;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
@@ -154,7 +155,14 @@ public class SceneInit : FSMState<MainScene>
             scene.hud.SetTime(minute);
             if (EngineObject.Alive(scene.actor)) CharaActor.SavePosition(scene.actor.GetPosition());
         };
-        scene.clock.onChangedSchedule = row => scene.hud.SetPlacement(row.comment ?? "");
+        scene.clock.onChangedSchedule = row =>
+        {
+            scene.hud.SetPlacement(row.comment ?? "");
+            if (row.scheduleType != nameof(ScheduleModel.ScheduleType.GoSchool) || scene.actors is not { } actors) return;
+            actors.CreateGoSchoolPosition();
+            actors.CreatePlayerNearPosition();
+        };
+        scene.clock.isSavingHeld = () => scene.storylineStep() == 3;
         scene.hud.SetTime(scene.clock.currentTime);
         if (scene.clock.currentSchedule is { } period) scene.hud.SetPlacement(period.comment ?? "");
     }
@@ -192,6 +200,8 @@ public class SceneInit : FSMState<MainScene>
 
     public void _CreateScene(MainScene scene)
     {
+        // The interactive objects' manager comes with the school's own issue.
+        NavMeshManager.Instance.InitOffmeshLink();
         var actors = scene.actors ??= ActorManager.Instance;
         if (scene.hudRoot != null) actors.hudRoot = scene.hudRoot.Transform;
         var controls = scene.userInputController;
@@ -202,6 +212,9 @@ public class SceneInit : FSMState<MainScene>
             if (controls.cameraZoomSlider != null)
                 controls.cameraZoomSlider.OnValueChanged.AddListener(v => scene.cameraManager?.SetFieldOfView(MainScene.ZoomFieldOfView(v)));
         }
+
+        // The world scenes are in place: the warp-point graph is built over all three.
+        WarpManager.Instance.Initialize();
 
         int charaId = MainScene.ValidCharaId(PlayerPrefsEx.GetInt(PlayerKeys.UserCharaID, 1));
         int costumeId = PlayerPrefsEx.GetInt(PlayerKeys.CostumeID(charaId), 0);

@@ -385,15 +385,13 @@ public class Brain
         envActionDuration = scheduleActionModel?.actionTime ?? 0;
         StartTalk();
         talkDuration = TALK_TIME;
-        StartTalkAction(actor);
-        StartTalkAction(partnerActor);
+        actor.StartTalkAction(partnerActor);
         var type = AMath.Rand(0, 2) switch { 0 => TalkModel.TalkType.Good, 1 => TalkModel.TalkType.Bad, _ => TalkModel.TalkType.Chat };
-        ExecuteTalk(partnerActor, type);
-        actor.tweetTimer = 0f;
-        partnerActor.tweetTimer = 0f;
+        actor.ExecuteTalk(partnerActor, type, TalkLineSeconds);
     }
 
-    static void StartTalkAction(CharaActor c) => c.ChangeState(nameof(CharaActor.State.CharaActionTalk));
+    /// <summary>How long the line said when two pupils meet stays over the head.</summary>
+    public const float TalkLineSeconds = 3f;
 
     public void StartTalk()
     {

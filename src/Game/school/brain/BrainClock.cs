@@ -4,14 +4,15 @@ namespace Client.Game.School;
 
 /// <summary>
 /// The running count of school-clock minutes the brains time talks and object uses by. It never restarts at
-/// midnight, so a use begun at 23:58 ends on time; the school clock plugs its own count in. Until it does, a minute
-/// is the clock's normal quarter of a real minute of game time.
+/// midnight, so a use begun at 23:58 ends on time. It is the school clock's count; with no clock in the scene a
+/// minute is the clock's normal quarter of a real minute of game time.
 /// </summary>
 public static class BrainClock
 {
     public const float SecondsPerMinute = 15f;
 
-    static readonly Func<long> gameTime = () => (long)(Time.TimeSinceStart / SecondsPerMinute);
+    static readonly Func<long> gameTime = () =>
+        ScheduleManager.HasInstance ? ScheduleManager.Instance.GetAbsoluteTime() : (long)(Time.TimeSinceStart / SecondsPerMinute);
 
     public static Func<long> Now = gameTime;
 
