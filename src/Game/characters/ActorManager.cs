@@ -66,6 +66,8 @@ public class ActorManager : SceneSingleton<ActorManager>
         var fsm = FSMManager.Instance;
         fsm.Initialize();
         LocomotionStates.Register(fsm);
+        BodyStates.Register(fsm);
+        FacilityStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
         CharaActorTemplate.Register();

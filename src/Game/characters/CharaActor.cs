@@ -220,6 +220,7 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
         }
         currentEnvController = GetTriggerObject("EnvObject") is { } env ? EnvControllerOf(env) : null;
         UpdateTalkableCharacters();
+        UpdateTalkTimers();
         brain.OnUpdate(this);
         agent?.OnUpdate();
         if (brainType == BrainType.User || !brain.isTalking) base.OnUpdate();
@@ -228,12 +229,13 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
         var user = ActorManager.HasInstance ? ActorManager.Instance.user : null;
         brain.userBattleNear = user != null && user != this && Vector3.Distance(user.cachedTransform.Position, cachedTransform.Position) < USER_BATTLE_DISTANCE
             && user.currentState == nameof(State.CharaAttack);
+        UpdateBattle();
 #if DEBUG_TOOLS
         if (brainType == BrainType.User && Client.Game.Debug.UserDebugWindow.IsActive()) Client.Game.Debug.UserDebugWindow.OnUpdate(this);
 #endif
     }
 
-    public override void OnLateUpdate() { }
+    public override void OnLateUpdate() => LookAtTalkingChara();
 
     /// <summary>
     /// Shows a non-player's class and name within <see cref="SHOW_TALK_DISTANCE"/> of the player and, for those who
@@ -258,11 +260,15 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
     /// <summary>The characters within talk range, from the sensor's list of characters (the physics grid fills it).</summary>
     void UpdateTalkableCharacters()
     {
+        if (IsUser) { previousTalkable.Clear(); previousTalkable.AddRange(currentTalkableCharacters); }
         currentTalkableCharacters.Clear();
         if (eventColliderObserver?.GetTriggerObjects("Chara") is not { } near) return;
         var me = cachedTransform.Position;
         foreach (var go in near)
             if (go != cachedObject && Vector3.DistanceSquared(go.Transform.Position, me) <= TALKABLE_RANGE * TALKABLE_RANGE)
                 currentTalkableCharacters.Add(go);
+        GreetNewcomers(previousTalkable);
     }
+
+    readonly List<GameObject> previousTalkable = new();
 }

@@ -146,4 +146,31 @@ public class ActorManagerTests
         }
         finally { NavMesh.Clear(); }
     }
+
+    [Fact]
+    public void In_school_placement_lands_on_the_mesh_or_falls_back_to_the_gate()
+    {
+        using var world = new CharaFixture();
+        NavWorld.Build();
+        try
+        {
+            // A school point far off the mesh (30, 0, 30): a placement drawn there is pulled back onto the mesh or the gate.
+            var w = NavWorld.Warps((100, [3, 50]), (3, [7]), (7, []), (50, []));
+            w[50].cachedTransform.Position = new Vector3(30, 0, 30);
+            WarpManager.Instance.Initialize();
+            WarpManager.Instance.schoolWarpList.AddRange(w.Values);
+            var m = ActorManager.Instance;
+            m.Initialize();
+            var a = m.CreateCharaActor(10)!;
+            a.agent!.SetNavType(CharaActorNavController.NavType.Move);
+            AMath.Srand(2);
+            for (int i = 0; i < 12; i++)
+            {
+                var at = m.CreateInSchoolPosition(a);
+                bool onMesh = NavMesh.SamplePosition(at, out var hit, 0.3f);
+                Assert.True(onMesh || at == w[100].cachedTransform.Position, $"placed at {at}");
+            }
+        }
+        finally { NavMesh.Clear(); }
+    }
 }

@@ -23,6 +23,8 @@ public class CharaModelTests
         m.Initialize();
         var attacker = m.CreateCharaActor(12)!;
         var victim = m.CreateCharaActor(10)!;
+        // Two simulated characters never hurt each other: the swing is the player's.
+        attacker.SetBrainType(CharaActor.BrainType.User);
         var damage = new List<int>();
         FSMManager.Instance.AddState("Hurt", new Hurt(damage));
         victim.ChangeState("Hurt");

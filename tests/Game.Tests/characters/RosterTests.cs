@@ -107,8 +107,10 @@ public class RosterTests
                     batch[i].agent!.SetDestination(goals[i]);
                 }
                 // Walkers passing a point may jostle one who already stands there, so arrival is taken as it happens.
+                // A runner whose path is still being found stands, and a simulated character without a fight target
+                // goes on walking, so most of each trip is walked.
                 var arrived = new bool[batch.Count];
-                for (int frame = 0; frame < 60 * 30 && arrived.Contains(false); frame++)
+                for (int frame = 0; frame < 60 * 120 && arrived.Contains(false); frame++)
                 {
                     s.World.Host.Step();
                     manager.OnUpdate();

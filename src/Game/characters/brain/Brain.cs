@@ -9,7 +9,7 @@ namespace Client.Game.Characters;
 /// runs from the shared registry under the brain type's name followed by the state's name ("AIIdle", "UserIdle");
 /// a key with no registered state runs nothing. Needs, social values and the timetable's decisions plug in here.
 /// </summary>
-public class Brain
+public partial class Brain
 {
     public enum State { Idle = 0, Move = 1, EnvAction = 2, BattleAttack = 3, BattleChase = 4, FollowUserIdle = 5, FollowUserMove = 6, Escape = 7, SelectDialog = 8, Scenario = 9 }
 
@@ -20,6 +20,9 @@ public class Brain
     /// <summary>The point the walking states move the body toward this frame.</summary>
     public Vector3 targetPosition;
     public bool isMove, isAttack, isGuard, isAction, isActionPress, isTalkButtonClick, isTalking, userBattleNear;
+
+    /// <summary>The object action row the brain performs now; its params name the body state, clip and item.</summary>
+    public Client.Game.Model.Master.EnvActionModel? envAction;
 
     /// <summary>The character this brain is after (a fight, a partner); none when it has no target.</summary>
     public CharaActor? targetActor;
