@@ -101,6 +101,7 @@ public class AcceptanceWalkTests
         Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
+        // The period's place, in the player's language.
         Assert.Equal(AutoLocalizationService.Convert("登校"), main.hud.headerContainer.placementText!.Text);
 
         // 6. Free roaming: the stick walks the player away from the camera, and the camera follows.
