@@ -67,7 +67,11 @@ public class UserInputController : SystemBehaviour, IMoveStick
         actionButtonContainer?.Initialize();
     }
 
-    public void SetActor(CharaActor? target) => actor = target;
+    public void SetActor(CharaActor? target)
+    {
+        actor = target;
+        if (target is { IsUser: true }) target.riderControls ??= new UserRiderControls(this);
+    }
 
     public void ChangeControll(ControllType type)
     {

@@ -18,8 +18,10 @@ public abstract class VehicleState : FacilityState
 
     public const string VehicleCameraSlot = "Vehicle";
 
-    /// <summary>Where the car turns the camera; none in a scene without a camera rig.</summary>
+    /// <summary>Where the car turns the camera in place of the scene's camera manager (tests).</summary>
     public static IVehicleCamera? camera;
+
+    static IVehicleCamera? Camera => camera ?? (Client.Game.Cameras.CameraManager.HasInstance ? VehicleCamera.Scene : null);
 
     protected abstract string MountClip { get; }
 
@@ -46,11 +48,11 @@ public abstract class VehicleState : FacilityState
         if (IsCar)
         {
             c.riderControls?.SetDriving(true);
-            if (camera != null && part is ICarPart car)
+            if (Camera is { } cam && part is ICarPart car)
             {
-                c.beforeCameraSlot = camera.CurrentSlot;
-                camera.ChangeSlot(VehicleCameraSlot, true);
-                if (car.cameraTarget != null) camera.SetTarget(car.cameraTarget);
+                c.beforeCameraSlot = cam.CurrentSlot;
+                cam.ChangeSlot(VehicleCameraSlot, true);
+                if (car.cameraTarget != null) cam.SetTarget(car.cameraTarget);
             }
         }
     }
@@ -119,10 +121,10 @@ public abstract class VehicleState : FacilityState
         if (IsCar)
         {
             c.riderControls?.SetDriving(false);
-            if (camera != null)
+            if (Camera is { } cam)
             {
-                camera.ChangeSlot(c.beforeCameraSlot, true);
-                camera.SetTarget(c.cachedTransform);
+                cam.ChangeSlot(c.beforeCameraSlot, true);
+                cam.SetTarget(c.cachedTransform);
             }
         }
     }
