@@ -21,9 +21,6 @@ public partial class Brain
     public Vector3 targetPosition;
     public bool isMove, isAttack, isGuard, isAction, isActionPress, isTalkButtonClick, isTalking, userBattleNear;
 
-    /// <summary>The object action row the brain performs now; its params name the body state, clip and item.</summary>
-    public Client.Game.Model.Master.EnvActionModel? envAction;
-
     /// <summary>The character this brain is after (a fight, a partner); none when it has no target.</summary>
     public CharaActor? targetActor;
 
