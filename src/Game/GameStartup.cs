@@ -15,6 +15,7 @@ public static class GameStartup
         SceneCatalogue.Register();
         Client.Game.World.WorldScenes.Register();
         Client.Game.Cameras.CameraWorldAreas.Register();
+        Client.Game.School.SchoolSetup.Register();
         // The boot scene's start runs the whole start-up chain (user id, master data, analytics, wallets, input,
         // scenes, localisation) and then hands over to the title.
         Scenes.Load(FirstScene);

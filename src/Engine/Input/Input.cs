@@ -109,7 +109,7 @@ public static class Input
     static void Sample()
     {
         previous.CopyFrom(current);
-        if (Application.IsHeadless) SimulatedInput.ReadInto(raw);
+        if (Application.IsHeadless || SimulatedInput.DrivesWindow) SimulatedInput.ReadInto(raw);
         else
         {
             // Up to several frames run per drawn frame and raylib polls its devices once per draw, so the wheel's

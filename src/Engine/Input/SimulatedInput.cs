@@ -63,5 +63,15 @@ public static class SimulatedInput
         device.Scroll = 0;
     }
 
-    internal static void Clear() => device.Clear();
+    /// <summary>
+    /// On: a real window reads this device instead of its keyboard, mouse and pad, so a window test can play with
+    /// scripted input. Off again when the engine is reset.
+    /// </summary>
+    public static bool DrivesWindow { get; set; }
+
+    internal static void Clear()
+    {
+        device.Clear();
+        DrivesWindow = false;
+    }
 }

@@ -67,6 +67,7 @@ public class ActorManager : SceneSingleton<ActorManager>
         fsm.Initialize();
         LocomotionStates.Register(fsm);
         BodyStates.Register(fsm);
+        FacilityStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
         CharaActorTemplate.Register();

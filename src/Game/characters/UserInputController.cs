@@ -67,7 +67,11 @@ public class UserInputController : SystemBehaviour, IMoveStick
         actionButtonContainer?.Initialize();
     }
 
-    public void SetActor(CharaActor? target) => actor = target;
+    public void SetActor(CharaActor? target)
+    {
+        actor = target;
+        if (target is { IsUser: true }) target.riderControls ??= new UserRiderControls(this);
+    }
 
     public void ChangeControll(ControllType type)
     {
@@ -133,10 +137,21 @@ public class UserInputController : SystemBehaviour, IMoveStick
         if (controllType == ControllType.AnalogStick && EngineObject.Alive(dualAnalogStickContainer))
             dualAnalogStickContainer.OnUpdate(exclusion, forceReset);
         slider?.OnUpdate();
+        WheelZoom();
         ReflectActionButton();
         cameraControl();
         prevUITouchIndex.Clear();
         prevUITouchIndex.AddRange(uiTouchIndex);
+    }
+
+    /// <summary>Zoom slider travel per wheel notch; the wheel moves the slider as a finger would.</summary>
+    public const float WheelZoomStep = 0.1f;
+
+    void WheelZoom()
+    {
+        float notches = Engine.Input.Input.MouseScroll;
+        if (notches == 0f || !EngineObject.Alive(cameraZoomSlider) || !cameraZoomSlider.GameObject.ActiveInHierarchy) return;
+        cameraZoomSlider.Value = Math.Clamp(cameraZoomSlider.Value + notches * WheelZoomStep, cameraZoomSlider.MinValue, cameraZoomSlider.MaxValue);
     }
 
     protected override void LateUpdate()

@@ -101,7 +101,8 @@ public class AcceptanceWalkTests
         Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
-        Assert.Equal("登校", main.hud.headerContainer.placementText!.Text);
+        // The period's place, in the player's language.
+        Assert.Equal(AutoLocalizationService.Convert("登校"), main.hud.headerContainer.placementText!.Text);
 
         // 6. Free roaming: the stick walks the player away from the camera, and the camera follows.
         flow.Hold(Key.W, 90);

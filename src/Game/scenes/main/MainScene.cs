@@ -8,6 +8,7 @@ using Client.Game.Scenario;
 using Client.Game.Services;
 using Client.Game.Cameras;
 using Client.Game.Characters;
+using Client.Game.School;
 using Engine;
 using Engine.Diagnostics;
 using Engine.UI;
@@ -70,7 +71,7 @@ public class MainScene : SceneBase
     public RectTransform? hudRoot;
     public MainSceneHud hud = new();
     public CameraManager? cameraManager;
-    public MainSceneClock clock = new();
+    public ScheduleManager clock => ScheduleManager.Instance;
     public ActorManager? actors;
 
     /// <summary>The player's character, created at start-up.</summary>

@@ -162,6 +162,7 @@ public class SceneInit : FSMState<MainScene>
             actors.CreateGoSchoolPosition();
             actors.CreatePlayerNearPosition();
         };
+        scene.clock.isSavingHeld = () => scene.storylineStep() == 3;
         scene.hud.SetTime(scene.clock.currentTime);
         if (scene.clock.currentSchedule is { } period) scene.hud.SetPlacement(period.comment ?? "");
     }

@@ -32,7 +32,14 @@ public class ActionButtonContainer : SystemBehaviour
     public readonly Graphic?[] faces = new Graphic?[Count];
     public Color heldTint = new(1f, 0.85f, 0.35f, 1f);
 
+    /// <summary>
+    /// Whether a left click at this screen point attacks: not on a control or a stick's area (the layout decides).
+    /// None: the mouse only presses the buttons themselves.
+    /// </summary>
+    public Func<System.Numerics.Vector2, bool>? mouseAttackAt;
+
     readonly bool[] keyHeld = new bool[Count];
+    bool mouseAttack;
     readonly Color?[] restColors = new Color?[Count];
     readonly List<RaycastResult> hits = new();
 
@@ -71,9 +78,12 @@ public class ActionButtonContainer : SystemBehaviour
     /// <summary>Presses and releases the buttons whose keys or pad buttons went down or up; the frame step runs it first.</summary>
     public void ReadKeys()
     {
+        if (Input.GetMouseButtonDown(InputManager.MouseClickLeft))
+            mouseAttack = mouseAttackAt != null && mouseAttackAt(Input.MousePosition);
+        else if (!Input.GetMouseButton(InputManager.MouseClickLeft)) mouseAttack = false;
         for (int i = 0; i < Count; i++)
         {
-            bool on = VirtualControls.GetButton(keyOf[i]) && ButtonUsable(i);
+            bool on = (VirtualControls.GetButton(keyOf[i]) || (i == (int)ButtonType.Attack && mouseAttack)) && ButtonUsable(i);
             if (on && !keyHeld[i] && !onPointerDownList[i])
             {
                 OnPointerDown(i);

@@ -19,12 +19,11 @@ public static class ControlsLayout
     public const float RingSize = 150f;
     public const float KnobSize = 70f;
 
-    static readonly Color ringColor = new(0.1f, 0.12f, 0.18f, 0.45f);
     static readonly Color faceColor = new(0.12f, 0.16f, 0.26f, 0.62f);
 
     public static readonly string[] ButtonNames = ["AttackButton", "GuardButton", "ActionButton", "TalkButton", "AccelButton", "BrakeButton"];
     static readonly string[] captions = ["攻撃", "ガード", "アクション", "話す", "アクセル", "ブレーキ"];
-    static readonly string[] hints = ["J / 左クリック / X", "K / LB", "E / Enter / A", "F / Y", "Space / RT", "左Ctrl / LT"];
+    static readonly string[] hints = ["J", "K", "E", "F", "Space", "Ctrl"];
     static readonly Vector2[] places = [new(-340, 105), new(-345, 235), new(-110, 330), new(-235, 345), new(-110, 460), new(-235, 470)];
     static readonly float[] sizes = [108, 86, 86, 80, 80, 80];
 
@@ -55,6 +54,14 @@ public static class ControlsLayout
         buttons.SetShown(ActionButtonContainer.ButtonType.Accel, false);
         buttons.SetShown(ActionButtonContainer.ButtonType.Brake, false);
         controls.actionButtonContainer = buttons;
+        var areas = new[] { dual.leftStick, dual.rightStick };
+        buttons.mouseAttackAt = p =>
+        {
+            if (EventSystem.IsPointerOverUI(p)) return false;
+            foreach (var stick in areas)
+                if (stick.activeAreaRect is { } area && stick.GameObject.ActiveInHierarchy && area.ContainsScreenPoint(p)) return false;
+            return true;
+        };
 
         if (controls.menuButton != null) controls.buttonObjects[(int)UserInputController.ButtonType.MenuButton] = controls.menuButton.GameObject;
         if (controls.cameraZoomSlider is { } slider)
@@ -81,16 +88,18 @@ public static class ControlsLayout
         ringBox.BorderWidth = 4;
         ringBox.BorderColor = new Color(1f, 1f, 1f, 0.7f);
         ringBox.RaycastTarget = false;
-        // A tick at the top of the ring shows the steering wheel turning.
-        var tick = UIFactory.Node(ring, "Tick", new Vector2(8, 18), new Vector2(0, RingSize / 2 - 14));
-        tick.GameObject.AddComponent<RoundedBox>().Radius = 3;
-        tick.GameObject.GetComponent<RoundedBox>()!.RaycastTarget = false;
+        if (typeof(T) == typeof(HandleAnalogStickContainer))
+        {
+            // A tick at the top of the ring shows the steering wheel turning.
+            var tick = UIFactory.Node(ring, "Tick", new Vector2(8, 18), new Vector2(0, RingSize / 2 - 14)).GameObject.AddComponent<RoundedBox>();
+            tick.Radius = 3;
+            tick.RaycastTarget = false;
+        }
         var knob = UIFactory.Node(stickRect, "Knob", new Vector2(KnobSize, KnobSize));
         var knobBox = knob.GameObject.AddComponent<RoundedBox>();
         knobBox.Radius = KnobSize / 2;
         knobBox.TopColor = new Color(1f, 1f, 1f, 1f);
         knobBox.RaycastTarget = false;
-        ringBox.Color = ringColor;
 
         var stick = stickRect.GameObject.AddComponent<T>();
         stick.rootRect = root;
@@ -102,8 +111,9 @@ public static class ControlsLayout
         stick.virtualStick = keys;
         stick.rightDragDrives = rightDrag;
         stick.exclusiveTouch = true;
-        stick.enableColor = new Color(1f, 0.93f, 0.55f, 0.95f);
-        stick.unableColor = new Color(0.9f, 0.92f, 1f, 0.55f);
+        // Knob and ring share the colour; light enough to see the school through the ring.
+        stick.enableColor = new Color(1f, 0.82f, 0.35f, 0.6f);
+        stick.unableColor = new Color(0.85f, 0.9f, 1f, 0.32f);
         return stick;
     }
 
@@ -118,10 +128,11 @@ public static class ControlsLayout
         face.BorderWidth = 3;
         face.BorderColor = new Color(1f, 1f, 1f, 0.8f);
         rt.GameObject.AddComponent<Button>();
-        var caption = UIFactory.Label(rt, "Caption", captions[index], index == 0 ? 24 : 19, new Vector2(size + 40, 30), new Vector2(0, 8));
+        float fontSize = index == 0 ? 26 : captions[index].Length > 3 ? 15 : 19;
+        var caption = UIFactory.Label(rt, "Caption", captions[index], fontSize, new Vector2(size, 30), new Vector2(0, 8));
         caption.Color = Color.White;
         caption.RaycastTarget = false;
-        var hint = UIFactory.Label(rt, "Keys", hints[index], 12, new Vector2(size + 60, 18), new Vector2(0, -18));
+        var hint = UIFactory.Label(rt, "Keys", hints[index], 13, new Vector2(size, 18), new Vector2(0, -18));
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.RaycastTarget = false;
         var trigger = rt.GameObject.AddComponent<EventTrigger>();

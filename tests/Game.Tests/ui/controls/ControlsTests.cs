@@ -263,6 +263,28 @@ public class ActionButtonTests
         Assert.Equal(9, f.Move.stickInputFingerID);
     }
 
+    [Fact]
+    public void A_left_click_in_the_open_attacks_but_not_on_the_move_stick()
+    {
+        using var f = new ControlsFixture();
+        SimulatedInput.SetPointer(ControlsFixture.At(f.Move));
+        SimulatedInput.SetMouseButton(0, true);
+        f.Frame();
+        Assert.False(f.Controls.IsAttackButton(press: true));
+        SimulatedInput.SetMouseButton(0, false);
+        f.Frame();
+
+        SimulatedInput.SetPointer(ControlsFixture.At(f.Move) + new Vector2(450, 420));
+        SimulatedInput.SetMouseButton(0, true);
+        f.Frame();
+        Assert.True(f.Controls.IsAttackButton());
+        f.Frame();
+        Assert.True(f.Controls.IsAttackButton(press: true));
+        SimulatedInput.SetMouseButton(0, false);
+        f.Frame();
+        Assert.False(f.Controls.IsAttackButton(press: true));
+    }
+
     [Theory]
     [InlineData(1, false, false)]
     [InlineData(0, true, true)]
@@ -318,6 +340,22 @@ public class UserInputControllerTests
         Assert.Equal(expected.X, p.X, 4);
         Assert.Equal(0f, p.Y, 4);
         Assert.Equal(expected.Z, p.Z, 4);
+    }
+
+    [Fact]
+    public void The_wheel_moves_the_zoom_slider_within_its_range()
+    {
+        using var f = new ControlsFixture();
+        f.Zoom.SetValueWithoutNotify(0.5f);
+        var seen = new List<float>();
+        f.Zoom.OnValueChanged.AddListener(seen.Add);
+        SimulatedInput.Scroll(2);
+        f.Frame();
+        Assert.Equal(0.7f, f.Zoom.Value, 4);
+        SimulatedInput.Scroll(-20);
+        f.Frame();
+        Assert.Equal(0f, f.Zoom.Value, 4);
+        Assert.Equal(2, seen.Count);
     }
 
     [Fact]

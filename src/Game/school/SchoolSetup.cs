@@ -1,0 +1,10 @@
+namespace Client.Game.School;
+
+/// <summary>The school's start-of-run wiring: the progress counters of the wallets and the item store.</summary>
+public static class SchoolSetup
+{
+    public static void Register()
+    {
+        AchievementManager.Connect();
+    }
+}

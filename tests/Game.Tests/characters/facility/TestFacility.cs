@@ -1,0 +1,76 @@
+using Client.Game.Characters;
+using Client.Game.Characters.States;
+using Engine;
+
+namespace Game.Tests.Characters.Facility;
+
+/// <summary>
+/// An interactive object of every kind at once, with a capacity and a log of the commands its scene part received:
+/// the states only see it through the object and part contracts.
+/// </summary>
+internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPart, IBicyclePart, ICarPart
+{
+    public int capacity = 1;
+    public readonly List<CharaActor> users = new();
+    public readonly List<string> log = new();
+    public readonly List<Transform> places = new();
+    public bool[] used = [];
+    public Transform? pivot;
+    public float rotated;
+
+    public static TestFacility Create(string name, System.Numerics.Vector3 at, int places = 0)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = at;
+        var f = go.AddComponent<TestFacility>();
+        var p = new GameObject(name + "Pivot");
+        p.Transform.SetParent(go.Transform, false);
+        p.Transform.LocalPosition = new System.Numerics.Vector3(0, 0.45f, 0.2f);
+        f.pivot = p.Transform;
+        for (int i = 0; i < places; i++)
+        {
+            var s = new GameObject(name + "Seat" + i);
+            s.Transform.SetParent(go.Transform, false);
+            s.Transform.LocalPosition = new System.Numerics.Vector3(i * 0.6f, 0.45f, 0);
+            f.places.Add(s.Transform);
+        }
+        f.used = new bool[places];
+        return f;
+    }
+
+    public bool Assign(CharaActor chara)
+    {
+        users.Add(chara);
+        return users.Count <= capacity;
+    }
+
+    public void Unassign(CharaActor chara) => users.Remove(chara);
+
+    public IEnvPart container => this;
+
+    public Transform? charaPivot => pivot;
+
+    public Transform cachedTransform => Transform;
+
+    public void Execute(string text) => log.Add("'" + text + "'");
+
+    public IReadOnlyList<Transform> charaPivotList => places;
+
+    public int GetFreeIndex() => Array.IndexOf(used, false);
+
+    public void Execute(int index, bool use) => used[index] = use;
+
+    public void Execute(bool isClose) => log.Add(isClose ? "close" : "open");
+
+    public void Rotate(float degrees) => rotated += degrees;
+
+    public Transform? cameraTarget { get; set; }
+
+    public void SetSteer(float steerInput) => log.Add("steer " + steerInput.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    public void Accel(float accelInput) => log.Add("accel");
+
+    public void Back(float backInput) => log.Add("back");
+
+    public void SetMotor(float motorInput) => log.Add("motor");
+}
