@@ -12,6 +12,9 @@ public partial class Brain
 {
     public const int MinRelation = 1, MaxRelation = 100, TalkRelationStep = 10;
 
+    /// <summary>The object action the brain wants run this frame (a row of the object action table), or none.</summary>
+    public EnvActionModel? envAction;
+
     public bool isFollowUser, isWait;
 
     /// <summary>The kind of line the periodic balloon draws from.</summary>
