@@ -14,7 +14,6 @@ public partial class Brain
 
     /// <summary>The object action the brain wants run this frame (a row of the object action table), or none.</summary>
     public EnvActionModel? envAction;
-
     public bool isFollowUser, isWait;
 
     /// <summary>The kind of line the periodic balloon draws from.</summary>

@@ -98,3 +98,32 @@ public static class EnvPartExtensions
 
     public static Quaternion PivotRotation(this IEnvPart part) => (part.charaPivot ?? part.cachedTransform).Rotation;
 }
+
+/// <summary>A changing-room locker: it switches a character into its costume type and back out of it.</summary>
+public interface ICostumeLocker : IEnvPart
+{
+    string costumeType { get; }
+}
+
+/// <summary>The points along a pool's side where swimmers climb out.</summary>
+public interface IPoolSide : IEnvPart
+{
+    IReadOnlyList<Transform> poolSidePoints { get; }
+}
+
+/// <summary>A course of way points run in a loop: pool lengths or track laps; a pool also names its side.</summary>
+public interface IWayPointCourse : IEnvPart
+{
+    IReadOnlyList<Transform> wayPoints { get; }
+
+    IPoolSide? poolSideContainer { get; }
+}
+
+/// <summary>A queue on a station platform: each user has a place until the train takes it.</summary>
+public interface IWaitLine : IEnvPart
+{
+    /// <summary>The character's index among the line's users, or -1.</summary>
+    int GetLineIndex(CharaActor chara);
+
+    Transform? GetPivot(CharaActor chara);
+}

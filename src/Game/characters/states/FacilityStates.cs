@@ -18,6 +18,13 @@ public static class FacilityStates
         Add<CharaActionSitdown>(fsm);
         Add<CharaActionTeaching>(fsm);
         Add<CharaActionToilet>(fsm);
+        Add<CharaActionChangeCostume>(fsm);
+        Add<CharaActionTalk>(fsm);
+        Add<CharaActionPoolSide>(fsm);
+        Add<CharaActionPoolSwimming>(fsm);
+        Add<CharaActionTrackRunning>(fsm);
+        Add<CharaActionWaitTrain>(fsm);
+        Add<CharaActionHome>(fsm);
         Add<CharaActionBicycle>(fsm);
         Add<CharaActionBike>(fsm);
         Add<CharaActionCar>(fsm);

@@ -8,7 +8,7 @@ namespace Game.Tests.Characters.Facility;
 /// An interactive object of every kind at once, with a capacity and a log of the commands its scene part received:
 /// the states only see it through the object and part contracts.
 /// </summary>
-internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPart, IBicyclePart, ICarPart
+internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPart, IBicyclePart, ICarPart, ICostumeLocker, IPoolSide, IWayPointCourse, IWaitLine
 {
     public int capacity = 1;
     public readonly List<CharaActor> users = new();
@@ -73,4 +73,29 @@ internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPa
     public void Back(float backInput) => log.Add("back");
 
     public void SetMotor(float motorInput) => log.Add("motor");
+
+    public string costumeType { get; set; } = "Athletic";
+
+    public readonly List<Transform> sidePoints = new(), course = new();
+
+    public IReadOnlyList<Transform> poolSidePoints => sidePoints;
+
+    public IReadOnlyList<Transform> wayPoints => course;
+
+    public IPoolSide? poolSideContainer => sidePoints.Count > 0 ? this : null;
+
+    /// <summary>The queue: users in order; a character taken out answers -1.</summary>
+    public readonly List<CharaActor> line = new();
+
+    public int GetLineIndex(CharaActor chara) => line.IndexOf(chara);
+
+    public Transform? GetPivot(CharaActor chara) => GetLineIndex(chara) is var i and >= 0 && i < places.Count ? places[i] : null;
+
+    public Transform Point(List<Transform> into, System.Numerics.Vector3 at)
+    {
+        var go = new GameObject(Name + "Point" + into.Count);
+        go.Transform.Position = at;
+        into.Add(go.Transform);
+        return go.Transform;
+    }
 }
