@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Actors;
@@ -148,6 +149,7 @@ public class ActorManager : SceneSingleton<ActorManager>
     {
         if (actor == null) return;
         actorList.Remove(actor);
+        actor.brain.Forget();
         actor.brain.SetState(Brain.State.Idle);
         if (actor.hudGaugeContainer != null)
         {
@@ -197,7 +199,11 @@ public class ActorManager : SceneSingleton<ActorManager>
         }
     }
 
-    public void OnLateUpdate() => Tick(late: true);
+    public void OnLateUpdate()
+    {
+        Tick(late: true);
+        RelationStore.Flush();
+    }
 
     readonly List<CharaActor> tickBuffer = new();
 
