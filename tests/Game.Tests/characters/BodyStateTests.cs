@@ -32,7 +32,7 @@ public class BodyStateTests
         { "another object action holds the frame", false, c => { c.brain.isAction = true; c.brain.isMove = true; c.brain.envAction = new EnvActionModel { action = "Sit" }; }, "CharaIdle" },
         { "the player runs", true, c => c.brain.isMove = true, "CharaRun" },
         { "a simulated character walks", false, c => c.brain.isMove = true, "CharaWalk" },
-        { "one with a fight target runs", false, c => { c.brain.isMove = true; c.brain.targetActor = ActorManager.Instance.user; }, "CharaRun" },
+        { "one with a fight target runs", false, c => { c.brain.isMove = true; c.brain.SetTargetActor(ActorManager.Instance.user); }, "CharaRun" },
         { "a talker stays", false, c => { c.brain.isMove = true; c.talkingChara = ActorManager.Instance.user; }, "CharaIdle" },
     };
 

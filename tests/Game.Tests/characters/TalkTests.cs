@@ -76,7 +76,7 @@ public class TalkTests
         a.ExecuteTalk(b, TalkModel.TalkType.Good);
         Assert.Equal("good0", a.lastMessage);
         Assert.Equal("thanks1", b.lastMessage);
-        Assert.Equal(Client.Game.Characters.Brain.MinRelation + 9, a.brain.GetRelation(b));
+        Assert.Equal(10, a.brain.GetRelation(b)); // from 0, held within 1..100
         Assert.Equal(a.brain.GetRelation(b), b.brain.GetRelation(a));
 
         // Chat: no reply row for personality 1, so only the speaker speaks; relations stay.
