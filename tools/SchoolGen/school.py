@@ -118,7 +118,8 @@ SERVES = [
     ("Chair", "KitchenChair", ["ChairStudy"]),
     ("Chair", "StaffChair", ["ChairSit", "ChairWork"]),
     ("Chair", "CafeteriaChair", ["ChairEat_Food"]),
-    ("Chair", "NormalChair", ["ChairSit"]),
+    # Hideout seats are plain chairs; the hideout itself only groups them.
+    ("Chair", "NormalChair", ["ChairSit", "SkipSit"]),
     ("Chair", "Bench", ["BenchSit"]),
     ("Place", "TeachersDesk", ["Teaching"]),
     ("Place", "AthleticTeaching", ["AthleticTeaching"]),
@@ -136,7 +137,6 @@ SERVES = [
     # action row tells them apart.
     ("Place", "None", ["TrackRun", "Dance"]),
     ("Place", "PoolSide", ["PoolSwim", "PoolSideRest"]),
-    ("Place", "SkipPlace", ["SkipSit"]),
     ("Place", "HouseDoor", ["LeaveSchool"]),
     ("Place", "Station", ["WaitTrain"]),
     ("WaitLine", "", ["WaitTrain"]),
