@@ -8,6 +8,15 @@ public static class Repo
 
     public static string Path(params string[] parts) => System.IO.Path.Combine([Root, .. parts]);
 
+    /// <summary>
+    /// Where window tests write their pictures: the committed docs/screenshots when GABLEWOOD_SCREENSHOTS=1 asks
+    /// for them to be refreshed, otherwise a scratch folder, so an ordinary test run leaves the checkout untouched.
+    /// </summary>
+    public static string ScreenshotDir { get; } = Directory.CreateDirectory(
+        Environment.GetEnvironmentVariable("GABLEWOOD_SCREENSHOTS") == "1"
+            ? Path("docs", "screenshots")
+            : System.IO.Path.Combine(System.IO.Path.GetTempPath(), "gablewood-screenshots")).FullName;
+
     static string Find()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Actors;
@@ -148,6 +149,7 @@ public class ActorManager : SceneSingleton<ActorManager>
     {
         if (actor == null) return;
         actorList.Remove(actor);
+        actor.brain.Forget();
         // A pooled character must not keep a place: objects chosen only when free would stay taken for good.
         if (Client.Game.School.EnvironmentManager.HasInstance) Client.Game.School.EnvironmentManager.Instance.ForgetActor(actor);
         actor.brain.SetState(Brain.State.Idle);
@@ -199,7 +201,11 @@ public class ActorManager : SceneSingleton<ActorManager>
         }
     }
 
-    public void OnLateUpdate() => Tick(late: true);
+    public void OnLateUpdate()
+    {
+        Tick(late: true);
+        RelationStore.Flush();
+    }
 
     readonly List<CharaActor> tickBuffer = new();
 

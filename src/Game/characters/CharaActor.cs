@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework.Actors;
 using Client.Framework.Observers;
@@ -169,9 +170,9 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
     }
 
     /// <summary>A new timetable period; only simulated characters follow the timetable.</summary>
-    public void OnSchedulePeriod(int period)
+    public void OnSchedulePeriod(ScheduleModel row)
     {
-        if (brainType == BrainType.AI) brain.UpdateSchedule(period);
+        if (brainType == BrainType.AI) brain.UpdateSchedule(row);
     }
 
     public void SetBrainType(BrainType type)

@@ -12,12 +12,7 @@ namespace Game.Tests.scenes;
 /// <summary>The game in a real window for 900 frames with a scripted tap on start: the title, the loading mask, the school.</summary>
 public class MainSceneWindowTests
 {
-    static string ShotDir()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Gablewood.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "docs", "screenshots");
-    }
+    static string ShotDir() => TestKit.Repo.ScreenshotDir;
 
     /// <summary>Taps as a player would, through the buttons' own click events, and asks for a picture at each stop.</summary>
     sealed class Player : Behaviour

@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework.Core;
 using Engine;

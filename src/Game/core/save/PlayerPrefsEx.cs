@@ -170,7 +170,11 @@ public static class PlayerPrefsEx
     {
         Initialize();
         SettingsStore.DeleteAll();
+        onDeletedAll();
     }
+
+    /// <summary>Told after every wipe of the store, for those that keep its values in memory.</summary>
+    public static Action onDeletedAll = static () => { };
 
     public static void Save()
     {

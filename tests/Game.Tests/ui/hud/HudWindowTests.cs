@@ -12,16 +12,7 @@ namespace Game.Tests.ui.hud;
 /// <summary>The heads-up display drawn over a small 3D yard in a real window, for a person to look at.</summary>
 public class HudWindowTests
 {
-    /// <summary>docs/screenshots of the checkout the tests were built from.</summary>
-    public static string ShotDir
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Gablewood.sln"))) dir = dir.Parent;
-            return Path.Combine(dir?.FullName ?? Path.GetTempPath(), "docs", "screenshots");
-        }
-    }
+    public static string ShotDir => TestKit.Repo.ScreenshotDir;
 
     /// <summary>A yard before a school wall, with pupils as simple figures; answers their head-height anchors.</summary>
     static List<Transform> BuildYard()
