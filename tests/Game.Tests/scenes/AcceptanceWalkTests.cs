@@ -140,15 +140,16 @@ public class AcceptanceWalkTests
         // The interstitial countdown's last seconds, then Pause and back to Idle in one frame.
         main.interstitialCounter = 5.5f;
         var seen = new List<string>();
-        var states = new List<string>();
+        string line = AutoLocalizationService.Convert(MainScene.InterstitialMessage);
+        var countdown = new[] { 5, 4, 3, 2, 1 }.Select(n => string.Format(System.Globalization.CultureInfo.InvariantCulture, line, n)).ToList();
         main.fsmController!.debugLog = false;
         Assert.True(flow.Until(() =>
         {
             string text = main.hud.messageTextContainer!.CurrentText;
-            if (text.Contains("広告") && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
+            if (countdown.Contains(text) && (seen.Count == 0 || seen[^1] != text)) seen.Add(text);
             return main.interstitialCounter > 100;
         }, 8));
-        Assert.Equal(["5秒後に広告が表示されます", "4秒後に広告が表示されます", "3秒後に広告が表示されます", "2秒後に広告が表示されます", "1秒後に広告が表示されます"], seen);
+        Assert.Equal(countdown, seen);
         Assert.Equal(Idle, FlowDriver.MainState);
         Assert.Equal(nameof(MainScene.State.Pause), main.fsmController.PreviousState!.stateName);
         Assert.InRange(main.interstitialCounter, 299.9f, 300f);

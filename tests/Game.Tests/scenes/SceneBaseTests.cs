@@ -148,7 +148,7 @@ public class TitleSceneTests
                 if (dialogs.yesNoDialog!.IsActive() && !ads) { ads = true; flow.Answer(dialogs.yesNoDialog, "YesButton"); }
                 if (dialogs.okDialog!.IsActive() && !fail)
                 {
-                    fail = dialogs.okDialog.GetMessage() == TitleScene.AdsFailedMessage;
+                    fail = dialogs.okDialog.GetMessage() == AutoLocalizationService.Convert(TitleScene.AdsFailedMessage);
                     flow.Answer(dialogs.okDialog, "OkButton");
                 }
                 return false;
