@@ -375,7 +375,7 @@ def shown_texts():
     texts += [r["comment"] for r in trigger_rows() if r["comment"]]
     texts += [r["param1"] for r in env_action_rows() if r["action"] in ("CharaState", "Cancel") and not r["param1"].startswith("Chara")]
     texts += [r["comment"] for r in achievement_rows()]
-    texts += ["ジェム", "コイン"]
+    texts += ["ジェム", "コイン", "ミッション達成！"]
     return texts
 
 

@@ -57,6 +57,8 @@ public class EnvironmentManager : SceneSingleton<EnvironmentManager>
     readonly Dictionary<(AffiliateModel.AffiliateType place, EnvModel.EnvType kind), EnvController> costumeRooms = new();
     readonly Dictionary<string, bool> keyIsOffered = new(StringComparer.Ordinal);
     readonly HashSet<string> loggedOnce = new(StringComparer.Ordinal);
+    readonly Dictionary<(int grade, int room), AffiliateModel.AffiliateType> homeRooms = new();
+    static readonly List<EnvController> None = new();
     AIScheduleActionMaster? actionMaster;
     EnvActionMaster? envActionMaster;
 
@@ -194,7 +196,7 @@ public class EnvironmentManager : SceneSingleton<EnvironmentManager>
         if (key.Contains("ChairEat_Food", StringComparison.Ordinal)) return new(diningReserveController.GetFree());
         if (key.Contains("Vender_Drink", StringComparison.Ordinal)) return new(Nearest(key, q.position));
         if (row.affiliateType == nameof(AffiliateModel.AffiliateType.SkipPlace)) return new(HideoutPoint(chara));
-        foreach (var env in envDictByActionKey.GetValueOrDefault(key) ?? [])
+        foreach (var env in envDictByActionKey.GetValueOrDefault(key) ?? None)
             if (env.container?.IsFree() == true) return new(env);
         return new(null);
     }
@@ -214,8 +216,11 @@ public class EnvironmentManager : SceneSingleton<EnvironmentManager>
 
     AffiliateModel.AffiliateType HomeRoom(CharaModel chara)
     {
+        if (homeRooms.TryGetValue((chara.grade, chara.room), out var known)) return known;
         string text = string.Format(CultureInfo.InvariantCulture, "Class{0}_{1}", chara.grade, chara.room);
-        return TryPlace(text, out var place) ? place : AffiliateModel.AffiliateType.None;
+        var place = TryPlace(text, out var p) ? p : AffiliateModel.AffiliateType.None;
+        homeRooms[(chara.grade, chara.room)] = place;
+        return place;
     }
 
     bool TryPlace(string? text, out AffiliateModel.AffiliateType place)
@@ -230,7 +235,7 @@ public class EnvironmentManager : SceneSingleton<EnvironmentManager>
     {
         EnvController? best = null;
         float bestSq = float.MaxValue;
-        foreach (var env in envDictByActionKey.GetValueOrDefault(key) ?? [])
+        foreach (var env in envDictByActionKey.GetValueOrDefault(key) ?? None)
         {
             float d = Vector3.DistanceSquared(env.cachedTransform.Position, from);
             if (d < bestSq) { best = env; bestSq = d; }

@@ -208,7 +208,9 @@ public class SceneInit : FSMState<MainScene>
         // The world's objects exist now: index them, and start the achievements' counters for this scene.
         EnvironmentManager.Instance.Initialize(scene.hudRoot?.Transform);
         AchievementManager.Instance.Initialize();
-        AchievementManager.Instance.onAchieved = row => scene.hud.ShowMessage(AutoLocalizationService.Convert(row.comment ?? ""), false);
+        if (scene.hudRoot != null && !EngineObject.Alive(scene.achievementContainer)) scene.achievementContainer = AchievementContainer.Create(scene.hudRoot);
+        var banner = scene.achievementContainer;
+        AchievementManager.Instance.onAchieved = row => { if (EngineObject.Alive(banner)) banner.ClearAchievement(row); };
         var controls = scene.userInputController;
         if (controls != null)
         {
