@@ -14,7 +14,7 @@ namespace Bench;
 
 /// <summary>
 /// The game's start as a player meets it, headless: launch to the title's first frame, a tap on start to free
-/// roaming in the school (the three world scenes and the player, then the opening scenario when it plays), and the
+/// roaming in the school (the three world scenes and the player, then the opening scenario, skipped), and the
 /// longest single frame of that load, so the loading mask is seen to keep moving. The first run of a process is cold (code compiled, files read for the
 /// first time); later runs are warm.
 /// </summary>
@@ -49,6 +49,9 @@ public static partial class Benchmarks
                 long t0 = Stopwatch.GetTimestamp();
                 host.Step();
                 longest = Math.Max(longest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                // A player in a hurry skips the opening as soon as it offers the button.
+                if (EngineObject.FindObjectOfType<MainScene>() is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
+                    skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
                 loadFrames++;
                 if (builtFrames < 0 && EngineObject.FindObjectOfType<MainScene>() is { } built && built.CurrentStateName is not ("" or nameof(MainScene.State.Init)))
                 {
@@ -60,7 +63,7 @@ public static partial class Benchmarks
             string label = run == 0 ? "cold" : "warm " + run.ToString(CultureInfo.InvariantCulture);
             Report($"MainScene.Start launch to title ({label})", $"{toTitle,8:F1} ms wall, {titleFrames} frames ({titleFrames / 60.0:F2} s of game time)");
             Report($"MainScene.Start title to the world and player built ({label})", $"{toBuilt,8:F1} ms wall, {builtFrames} frames ({builtFrames / 60.0:F2} s of game time)");
-            Report($"MainScene.Start title to free roaming, opening included ({label})", $"{toPlay,8:F1} ms wall, {loadFrames} frames ({loadFrames / 60.0:F2} s of game time)");
+            Report($"MainScene.Start title to free roaming, opening skipped ({label})", $"{toPlay,8:F1} ms wall, {loadFrames} frames ({loadFrames / 60.0:F2} s of game time)");
             Report($"MainScene.Start longest load frame ({label})", $"{longest,8:F1} ms");
         }
     }

@@ -81,6 +81,7 @@ public static class WorldValidator
         RestRooms(objects, p);
         Station(files, p);
         Seats(objects, masters, p);
+        SeatPivotCheck.Check(files, p);
         Homes(objects, masters, p);
         var warps = files.SelectMany(f => f.WarpPoints).ToList();
         Warps(warps, masters, p);

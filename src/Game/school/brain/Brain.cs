@@ -57,12 +57,12 @@ public class Brain
     public Vector3 aimVector;
 
     public EnvActionModel? envAction;
-    public Behaviour? targetEnvController;
+    public EnvController? targetEnvController;
     public CharaActor? moveTargetActor;
     public AIScheduleActionModel? scheduleActionModel;
     public EnvActionModel? envTargetAction;
     public AffiliateModel.AffiliateType studyAffiliateType;
-    public Behaviour? changeCostumeLocation;
+    public EnvController? changeCostumeLocation;
 
     /// <summary>Written each frame by the character: the player attacks close by.</summary>
     public bool userBattleNear;
@@ -253,7 +253,7 @@ public class Brain
 
     void CancelReservation()
     {
-        if (targetEnvController is IEnvReservation reservable && actor != null) reservable.CancelReserve(actor);
+        if (targetEnvController != null && EngineObject.Alive(targetEnvController) && actor != null) targetEnvController.CancelReserve(actor);
         targetEnvController = null;
     }
 
@@ -264,6 +264,7 @@ public class Brain
     public void Forget()
     {
         CancelReservation();
+        if (actor?.executeEnvController is EnvController inUse && EngineObject.Alive(inUse)) inUse.Forget(actor);
         if (talkReserveChara != null)
         {
             var partner = talkReserveChara.brain;

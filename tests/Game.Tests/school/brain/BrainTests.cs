@@ -284,12 +284,6 @@ public class BrainTests
         Assert.Equal("", ken.brain.GetTweetMessage(TalkModel.TalkType.Greeting));
     }
 
-    sealed class Reservable : Behaviour, IEnvReservation
-    {
-        public readonly List<CharaActor> cancelled = new();
-
-        public void CancelReserve(CharaActor actor) => cancelled.Add(actor);
-    }
 
     [Fact]
     public void A_refused_reservation_chooses_again_and_a_destroyed_character_leaves_no_reservation_or_talk_behind()
@@ -299,22 +293,25 @@ public class BrainTests
         BrainFixture.Register("AIMove");
         var taro = f.Make(10);
         var hanako = f.Make(11);
-        var desk = new GameObject("Desk").AddComponent<Reservable>();
+        var desk = new GameObject("Desk").AddComponent<EnvController>();
+        desk.container = new GameObject("DeskSeat").AddComponent<EnvContainer>();
         taro.brain.SetState(Brain.State.Move);
+        Assert.True(desk.Reserve(taro));
         taro.brain.targetEnvController = desk;
         int starts = idle.starts;
         taro.brain.ReserveFailure();
-        Assert.Equal([taro], desk.cancelled);
+        Assert.Empty(desk.container.reservationList);
         Assert.Null(taro.brain.targetEnvController);
         Assert.Equal(starts + 1, idle.starts);
         taro.brain.ReserveFailure();
-        Assert.Single(desk.cancelled);
+        Assert.Equal(starts + 1, idle.starts);
 
+        desk.Reserve(taro);
         taro.brain.targetEnvController = desk;
         taro.brain.moveTargetActor = hanako;
         hanako.brain.TalkReserve(taro);
         ActorManager.Instance.DestroyActor(taro);
-        Assert.Equal(2, desk.cancelled.Count);
+        Assert.Empty(desk.container.reservationList);
         Assert.Null(hanako.brain.talkReserveChara);
         Assert.Equal(1, hanako.brain.envActionDuration);
     }
