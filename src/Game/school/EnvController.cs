@@ -14,7 +14,7 @@ namespace Client.Game.School;
 /// The logic half of an interactive object: its kind, variant, placement and seat number, its master rows and its
 /// state label, the actions it offers a character, and its capacity bookkeeping over the scene half's lists.
 /// </summary>
-public class EnvController : Base3DActor, IEnvReservation
+public class EnvController : Base3DActor
 {
     public const int DevelopScale = 100;
     public const string SectionKey = "Section";
