@@ -69,6 +69,7 @@ public class ActorManager : SceneSingleton<ActorManager>
         LocomotionStates.Register(fsm);
         BodyStates.Register(fsm);
         FacilityStates.Register(fsm);
+        WaterChoreStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
         CharaActorTemplate.Register();
