@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tools.Shared;
 using Engine;
 using Engine.Animation;
 using Client.Game.Characters.Model;
@@ -201,7 +202,7 @@ internal static class Faces
             Directory.CreateDirectory(folder);
             var c = new Canvas();
             draw(c);
-            Png.Write(Path.Combine(folder, name + ".png"), Size, Size, c.Bytes());
+            Png.Write(Path.Combine(folder, name + ".png"), Size, Size, c.Bytes(), opaque: false);
         }
         Console.WriteLine($"{faces.Length} faces");
     }

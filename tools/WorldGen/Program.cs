@@ -1,4 +1,5 @@
 using Client.Game.World;
+using Tools.Shared;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Navigation;
@@ -23,7 +24,7 @@ public static class Program
 
         var outputs = new Dictionary<string, byte[]>();
         foreach (var (name, size, pixel) in Textures.All)
-            outputs[Path.Combine(textures, name + ".png")] = Png.Encode(size, size, Textures.Render(size, pixel));
+            outputs[Path.Combine(textures, name + ".png")] = Png.Encode(size, size, Textures.Render(size, pixel), opaque: true);
         foreach (var (scene, text) in Generate())
             outputs[Path.Combine(worlds, scene + ".json")] = System.Text.Encoding.UTF8.GetBytes(text);
 

@@ -38,6 +38,14 @@ internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPa
         return f;
     }
 
+    /// <summary>Makes an object of the world usable through the contracts, with one of its children as the pivot.</summary>
+    public static TestFacility On(GameObject existing, string pivotChild)
+    {
+        var f = existing.AddComponent<TestFacility>();
+        f.pivot = existing.Transform.Find(pivotChild) ?? existing.Transform;
+        return f;
+    }
+
     public bool Assign(CharaActor chara)
     {
         users.Add(chara);

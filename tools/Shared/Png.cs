@@ -1,8 +1,11 @@
 using System.IO.Compression;
 
-namespace WorldGen;
+namespace Tools.Shared;
 
-/// <summary>Encodes opaque textures as 8-bit RGB PNG in memory (so `--check` can compare bytes).</summary>
+/// <summary>
+/// Encodes 8-bit PNG images in memory for the content tools: RGBA, or RGB when the picture is opaque.
+/// The bytes depend only on the pixels, so a tool's `--check` can compare them with what is committed.
+/// </summary>
 internal static class Png
 {
     static readonly uint[] crcTable = Enumerable.Range(0, 256).Select(n =>
@@ -12,25 +15,32 @@ internal static class Png
         return c;
     }).ToArray();
 
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    /// <param name="rgba">Four bytes a pixel, rows top first; with <paramref name="opaque"/> the alpha bytes are dropped.</param>
+    public static byte[] Encode(int width, int height, byte[] rgba, bool opaque)
     {
         using var ms = new MemoryStream();
         ms.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var ihdr = new byte[13];
         BE(ihdr, 0, (uint)width); BE(ihdr, 4, (uint)height);
-        ihdr[8] = 8; ihdr[9] = 2;
+        ihdr[8] = 8; ihdr[9] = opaque ? (byte)2 : (byte)6;
         Chunk(ms, "IHDR", ihdr);
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.SmallestSize, leaveOpen: true))
             for (int y = 0; y < height; y++)
             {
                 z.WriteByte(0);
-                for (int x = 0; x < width; x++) z.Write(rgba, (y * width + x) * 4, 3);
+                if (opaque)
+                    for (int x = 0; x < width; x++) z.Write(rgba, (y * width + x) * 4, 3);
+                else
+                    z.Write(rgba, y * width * 4, width * 4);
             }
         Chunk(ms, "IDAT", raw.ToArray());
         Chunk(ms, "IEND", []);
         return ms.ToArray();
     }
+
+    public static void Write(string path, int width, int height, byte[] rgba, bool opaque) =>
+        File.WriteAllBytes(path, Encode(width, height, rgba, opaque));
 
     static void Chunk(Stream s, string type, byte[] data)
     {
