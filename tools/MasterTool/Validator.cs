@@ -88,6 +88,7 @@ public static class Validator
                     if (!charaIds.Contains(boss)) problems.Add($"ProgressMaster id {row}: boss {boss} is no CharaMaster id");
         }
         ScriptChecks.Check(tables, folder, problems);
+        SchoolChecks.Check(tables, problems);
         return problems;
     }
 

@@ -68,6 +68,7 @@ public static class WorldValidator
             files.Add(file);
         }
         problems.AddRange(Check(files, WorldMasters.Read(masterFolder)));
+        problems.AddRange(SchoolChecks.CheckWorld(files, masterFolder));
         return problems;
     }
 

@@ -118,7 +118,8 @@ SERVES = [
     ("Chair", "KitchenChair", ["ChairStudy"]),
     ("Chair", "StaffChair", ["ChairSit", "ChairWork"]),
     ("Chair", "CafeteriaChair", ["ChairEat_Food"]),
-    ("Chair", "NormalChair", ["ChairSit"]),
+    # Hideout seats are plain chairs; the hideout itself only groups them.
+    ("Chair", "NormalChair", ["ChairSit", "SkipSit"]),
     ("Chair", "Bench", ["BenchSit"]),
     ("Place", "TeachersDesk", ["Teaching"]),
     ("Place", "AthleticTeaching", ["AthleticTeaching"]),
@@ -136,7 +137,6 @@ SERVES = [
     # action row tells them apart.
     ("Place", "None", ["TrackRun", "Dance"]),
     ("Place", "PoolSide", ["PoolSwim", "PoolSideRest"]),
-    ("Place", "SkipPlace", ["SkipSit"]),
     ("Place", "HouseDoor", ["LeaveSchool"]),
     ("Place", "Station", ["WaitTrain"]),
     ("WaitLine", "", ["WaitTrain"]),
@@ -375,7 +375,7 @@ def shown_texts():
     texts += [r["comment"] for r in trigger_rows() if r["comment"]]
     texts += [r["param1"] for r in env_action_rows() if r["action"] in ("CharaState", "Cancel") and not r["param1"].startswith("Chara")]
     texts += [r["comment"] for r in achievement_rows()]
-    texts += ["ジェム", "コイン"]
+    texts += ["ジェム", "コイン", "ミッション達成！"]
     return texts
 
 

@@ -49,6 +49,7 @@ TRANSLATIONS = {
     "1000円使った！": ["Spent ¥1000!", "¡Gastaste 1000 ¥!", "1000 ¥ dépensés !", "1000 ¥ ausgegeben!", "Spesi 1000 ¥!", "Потрачено 1000 ¥!", "Gastou 1000 ¥!", "1000엔 썼다!", "花了1000日元！", "花了1000日圓！", "Habis ¥1000!", "ใช้เงิน 1000 เยน!"],
     "ジェムを手に入れた！": ["Got a gem!", "¡Conseguiste una gema!", "Une gemme obtenue !", "Einen Edelstein erhalten!", "Hai ottenuto una gemma!", "Получен самоцвет!", "Ganhou uma gema!", "보석을 얻었다!", "获得了宝石！", "獲得了寶石！", "Dapat permata!", "ได้อัญมณี!"],
     "実績を3つ達成！": ["3 achievements!", "¡3 logros!", "3 succès !", "3 Erfolge!", "3 obiettivi!", "3 достижения!", "3 conquistas!", "업적 3개 달성!", "达成3个成就！", "達成3個成就！", "3 pencapaian!", "ความสำเร็จ 3 อย่าง!"],
+    "ミッション達成！": ["Mission complete!", "¡Misión cumplida!", "Mission accomplie !", "Mission erfüllt!", "Missione compiuta!", "Миссия выполнена!", "Missão cumprida!", "미션 달성!", "任务达成！", "任務達成！", "Misi selesai!", "ภารกิจสำเร็จ!"],
     "コイン": ["Coins", "Monedas", "Pièces", "Münzen", "Monete", "Монеты", "Moedas", "코인", "金币", "金幣", "Koin", "เหรียญ"],
     "ジェム": ["Gems", "Gemas", "Gemmes", "Edelsteine", "Gemme", "Самоцветы", "Gemas", "보석", "宝石", "寶石", "Permata", "อัญมณี"],
 }

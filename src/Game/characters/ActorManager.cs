@@ -151,6 +151,8 @@ public class ActorManager : SceneSingleton<ActorManager>
         if (actor == null) return;
         actorList.Remove(actor);
         actor.brain.Forget();
+        // A pooled character must not keep a place: objects chosen only when free would stay taken for good.
+        if (Client.Game.School.EnvironmentManager.HasInstance) Client.Game.School.EnvironmentManager.Instance.ForgetActor(actor);
         actor.brain.SetState(Brain.State.Idle);
         if (actor.hudGaugeContainer != null)
         {

@@ -39,10 +39,9 @@ public class EnvController : Base3DActor
 
     /// <summary>
     /// Told when an arrival fills the object while another character still holds a reservation on it: that
-    /// character's brain must give up its trip. The brain's code installs its own answer; until then the
-    /// character goes back to deciding.
+    /// character's brain gives up its trip and decides again. Tests listen in here.
     /// </summary>
-    public static Action<CharaActor, EnvController> reserveFailure = static (actor, _) => actor.brain.SetState(Brain.State.Idle);
+    public static Action<CharaActor, EnvController> reserveFailure = static (actor, _) => actor.brain.ReserveFailure();
 
     public virtual void Initialize(EnvModel? model, List<TriggerActionModel>? triggerActionModelList, Transform? rectTrensform)
     {

@@ -49,6 +49,8 @@ public class ScheduleManager : SceneSingleton<ScheduleManager>
     readonly ScheduleModel?[] periodOfMinute = new ScheduleModel?[MinutesPerDay];
     readonly Dictionary<(int grade, int room, int time, int day), string?> lessons = new();
     readonly Dictionary<(int teacher, int time), TeacherModel> teachers = new();
+    readonly Dictionary<(int grade, int room, int time, int day), AffiliateModel.AffiliateType> lessonPlaces = new();
+    int lessonPlacesDay;
     readonly Dictionary<(string type, bool woman, bool teacher), IReadOnlyList<AIScheduleActionModel>> actionLists = new();
     readonly HashSet<string> loggedOnce = new(StringComparer.Ordinal);
     bool rolloverFailed;
@@ -91,6 +93,7 @@ public class ScheduleManager : SceneSingleton<ScheduleManager>
     {
         Array.Clear(periodOfMinute);
         lessons.Clear();
+        lessonPlaces.Clear();
         teachers.Clear();
         actionLists.Clear();
         var rows = _scheduleMaster?.allList ?? [];
@@ -216,10 +219,18 @@ public class ScheduleManager : SceneSingleton<ScheduleManager>
     public AffiliateModel.AffiliateType GetStudySubject(int grade, int room)
     {
         int index = currentSchedule?.index ?? 0;
-        string text = lessons.TryGetValue((grade, room, index, day), out var place) && !string.IsNullOrEmpty(place)
+        var key = (grade, room, index, day);
+        if (lessonPlaces.TryGetValue(key, out var known)) return known;
+        string text = lessons.TryGetValue(key, out var place) && !string.IsNullOrEmpty(place)
             ? place
             : string.Format(CultureInfo.InvariantCulture, "Class{0}_{1}", grade, room);
-        return ParseOnce<AffiliateModel.AffiliateType>(text, "place");
+        var parsed = ParseOnce<AffiliateModel.AffiliateType>(text, "place");
+        // Asked by every choosing character every frame: each answer is parsed once. Days run on, so only the
+        // current day's answers are kept.
+        if (lessonPlaces.Count > 0 && lessonPlacesDay != day) lessonPlaces.Clear();
+        lessonPlacesDay = day;
+        lessonPlaces[key] = parsed;
+        return parsed;
     }
 
     /// <summary>The teacher's row for the current period, or null when the teacher has none.</summary>

@@ -72,6 +72,9 @@ public class MainScene : SceneBase
     public MainSceneHud hud = new();
     public CameraManager? cameraManager;
     public ScheduleManager clock => ScheduleManager.Instance;
+
+    /// <summary>The banner that drops in for each achievement.</summary>
+    public AchievementContainer? achievementContainer;
     public ActorManager? actors;
 
     /// <summary>The player's character, created at start-up.</summary>

@@ -4,6 +4,7 @@ using Client.Game.Controllers.Items;
 using Client.Game.Model;
 using Client.Game.Services;
 using Client.Game.Characters;
+using Client.Game.School;
 using Engine;
 using Engine.Diagnostics;
 
@@ -18,6 +19,7 @@ public class SceneIdle : FSMState<MainScene>
         scene.userInputController?.OnUpdate();
         scene.clock.OnUpdate();
         scene.actors?.OnUpdate();
+        if (EnvironmentManager.HasInstance) EnvironmentManager.Instance.OnUpdate();
         if (EngineObject.Alive(scene.cameraManager)) scene.cameraManager.OnUpdate();
         // The interactive objects come with the school's own issue; the item effects and tips tick here.
         ItemAbility.Instance.OnUpdate();

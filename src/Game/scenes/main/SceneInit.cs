@@ -9,6 +9,7 @@ using Client.Game.Characters.Navigation;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.Scenario;
+using Client.Game.School;
 using Client.Game.Services;
 using Client.Game.Cameras;
 using Engine;
@@ -204,6 +205,12 @@ public class SceneInit : FSMState<MainScene>
         NavMeshManager.Instance.InitOffmeshLink();
         var actors = scene.actors ??= ActorManager.Instance;
         if (scene.hudRoot != null) actors.hudRoot = scene.hudRoot.Transform;
+        // The world's objects exist now: index them, and start the achievements' counters for this scene.
+        EnvironmentManager.Instance.Initialize(scene.hudRoot?.Transform);
+        AchievementManager.Instance.Initialize();
+        if (scene.hudRoot != null && !EngineObject.Alive(scene.achievementContainer)) scene.achievementContainer = AchievementContainer.Create(scene.hudRoot);
+        var banner = scene.achievementContainer;
+        AchievementManager.Instance.onAchieved = row => { if (EngineObject.Alive(banner)) banner.ClearAchievement(row); };
         var controls = scene.userInputController;
         if (controls != null)
         {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Observers.UI;
 using Client.Game.Characters;
+using Client.Game.Model;
 using Engine;
 using Engine.Input;
 using Engine.Rendering;
@@ -128,8 +129,9 @@ public static class ControlsLayout
         face.BorderWidth = 3;
         face.BorderColor = new Color(1f, 1f, 1f, 0.8f);
         rt.GameObject.AddComponent<Button>();
-        float fontSize = index == 0 ? 26 : captions[index].Length > 3 ? 15 : 19;
-        var caption = UIFactory.Label(rt, "Caption", captions[index], fontSize, new Vector2(size, 30), new Vector2(0, 8));
+        string text = AutoLocalizationService.Convert(captions[index]);
+        float fontSize = index == 0 ? 26 : text.Length > 3 ? 15 : 19;
+        var caption = UIFactory.Label(rt, "Caption", text, fontSize, new Vector2(size, 30), new Vector2(0, 8));
         caption.Color = Color.White;
         caption.RaycastTarget = false;
         var hint = UIFactory.Label(rt, "Keys", hints[index], 13, new Vector2(size, 18), new Vector2(0, -18));

@@ -74,6 +74,24 @@ public class FacilityWindowTests
     }
 
     [WindowFact]
+    public void A_bather_sits_in_the_home_tub_under_the_water()
+    {
+        string file = Path.Combine(HudWindowTests.ShotDir, "facility-bath.png");
+        using (var window = new WindowHost("Facility bath"))
+        {
+            var manager = School();
+            var bath = TestFacility.On(GameObject.Find("HomeBath")!, "charaPivot");
+            var bather = Use(manager, 1, CharaActor.BrainType.User, bath, nameof(CharaActionBath), "");
+            var seat = bath.pivot!.Position;
+            Camera(seat + new Vector3(1.3f, 1.7f, 1.6f), seat + new Vector3(0, 0.4f, 0), 50);
+            window.Run(maxFrames: 60, screenshotPath: file);
+            Assert.Equal(nameof(CharaActionBath), bather.currentState);
+            Assert.Equal(["'Enter'"], bath.log);
+        }
+        Assert.False(ImageCheck.IsSingleColour(file));
+    }
+
+    [WindowFact]
     public void The_player_rides_a_bicycle_off_the_rack()
     {
         string file = Path.Combine(HudWindowTests.ShotDir, "facility-bicycle.png");

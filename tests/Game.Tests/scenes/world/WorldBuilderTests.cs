@@ -32,7 +32,12 @@ public class WorldBuilderTests
         file.Objects.Add(hinge);
         fx.Write(file);
 
-        var data = WorldFixture.Load(host, WorldScenes.School);
+        // The school claims its chairs once the game has launched in this process; this test reads an unclaimed one.
+        bool claimed = ContainerClasses.IsClaimed("ChairContainer");
+        ContainerClasses.Release("ChairContainer");
+        WorldSceneData data;
+        try { data = WorldFixture.Load(host, WorldScenes.School); }
+        finally { if (claimed) Client.Game.School.SchoolContainers.Claim(); }
 
         Assert.Equal(["B", "A", "Stall"], data.Objects.Select(o => o.GameObject.Name));
         var b = data.Objects[0];
