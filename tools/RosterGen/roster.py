@@ -13,11 +13,13 @@ number; the rows that must never become pupils (players, clerks, bosses, seed ro
 other than 4; a home id above 0 is a house, 0 or below a commuter on track -homeId (tracks 0 and 1).
 Look names are those of the game's character looks (src/Game/characters/model/CharaLooks.cs).
 """
-import hashlib
 import json
 import os
 import random
 import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
+from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import names as N  # noqa: E402
@@ -46,10 +48,6 @@ GIRL_HAIR = [
 TEACHER_HAIR = {5: (("Front02", "", "Back04"), "#3C2A20"), 6: (("Front01", "", "Back02"), "#221A18")}
 
 LEVELS = 30
-
-
-def md5(text):
-    return hashlib.md5(text.encode("utf-8")).hexdigest()
 
 
 class Names:
@@ -251,21 +249,6 @@ COMMENT_TRANSLATIONS = {
 }
 ORDER = ["English", "Spanish", "French", "German", "Italian", "Russian", "Portuguese", "Korean", "ChineseSimplified",
          "ChineseTraditional", "Indonesian", "Thai"]
-
-
-def escape_like_the_game(s):
-    for ch, code in (("<", "\\u003C"), (">", "\\u003E"), ("&", "\\u0026"), ("'", "\\u0027"), ("+", "\\u002B"), ("`", "\\u0060")):
-        s = s.replace(ch, code)
-    return s
-
-
-def dump_indented(rows):
-    return escape_like_the_game(json.dumps(rows, ensure_ascii=False, indent=2)) + "\n"
-
-
-def dump_compact(rows):
-    lines = [escape_like_the_game(json.dumps(r, ensure_ascii=False, separators=(", ", ": "))) for r in rows]
-    return "[\n" + ",\n".join(lines) + "\n]\n"
 
 
 def main():

@@ -12,10 +12,12 @@ The key chain the characters rely on: every action key of the timetable's rows h
 EmotionMaster row and at least one trigger row (with an empty state and a user other than the player's) on each kind
 of object that serves it; "TalkAI" is a talk between characters and needs only its EmotionMaster row.
 """
-import hashlib
 import json
 import os
 import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
+from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import texts as T  # noqa: E402
@@ -325,10 +327,6 @@ def item_rows(existing):
     return sorted(rows, key=lambda r: r.get("id", 0))
 
 
-def md5(text):
-    return hashlib.md5(text.encode("utf-8")).hexdigest()
-
-
 def translation_rows(existing):
     """The translation table with a row for every text here, other rows kept as they are."""
     rows = list(existing)
@@ -352,22 +350,6 @@ def translation_rows(existing):
         row.clear()
         row.update(ordered)
     return rows
-
-
-def escape_like_the_game(s):
-    # The game's JSON writer escapes these even where every script is allowed; match it so every tool's output agrees.
-    for ch, code in (("<", "\\u003C"), (">", "\\u003E"), ("&", "\\u0026"), ("'", "\\u0027"), ("+", "\\u002B"), ("`", "\\u0060")):
-        s = s.replace(ch, code)
-    return s
-
-
-def dump_indented(rows):
-    return escape_like_the_game(json.dumps(rows, ensure_ascii=False, indent=2)) + "\n"
-
-
-def dump_compact(rows):
-    lines = [escape_like_the_game(json.dumps(r, ensure_ascii=False, separators=(", ", ": "))) for r in rows]
-    return "[\n" + ",\n".join(lines) + "\n]\n"
 
 
 def shown_texts():

@@ -5,10 +5,12 @@ and the translations of every line and of the level-up messages (rows of AutoLoc
     python3 tools/TalkGen/talk.py           # write the tables
     python3 tools/TalkGen/talk.py --check   # exit 1 when the committed tables differ from these
 """
-import hashlib
 import json
 import os
 import sys
+
+sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
+from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 MASTER = os.path.join(ROOT, "src", "Game", "Resources", "Texts", "Master")
@@ -120,10 +122,6 @@ T = {
 }
 
 
-def md5(text):
-    return hashlib.md5(text.encode("utf-8")).hexdigest()
-
-
 def talk_rows():
     rows = []
     for personality in range(6):
@@ -166,21 +164,6 @@ def translation_rows(existing):
         row.clear()
         row.update(ordered)
     return rows
-
-
-def escape_like_the_game(s):
-    for ch, code in (("<", "\\u003C"), (">", "\\u003E"), ("&", "\\u0026"), ("'", "\\u0027"), ("+", "\\u002B"), ("`", "\\u0060")):
-        s = s.replace(ch, code)
-    return s
-
-
-def dump_indented(rows):
-    return escape_like_the_game(json.dumps(rows, ensure_ascii=False, indent=2)) + "\n"
-
-
-def dump_compact(rows):
-    lines = [escape_like_the_game(json.dumps(r, ensure_ascii=False, separators=(", ", ": "))) for r in rows]
-    return "[\n" + ",\n".join(lines) + "\n]\n"
 
 
 def main():
