@@ -98,8 +98,9 @@ public static partial class Benchmarks
         }
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / 1200;
         int collections0 = GC.CollectionCount(0) - gen0, collections2 = GC.CollectionCount(2) - gen2;
-        times.Sort();
+        // The first two seconds settle (first paths, first clips); the mean is over the frames after them.
         double mean = times.Skip(120).Average();
+        times.Sort();
         Report($"Chara.Crowd{count} (half walking trips)",
             string.Create(CultureInfo.InvariantCulture, $"mean {mean:0.000} ms, median {times[times.Count / 2]:0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms, {perFrame} B/frame, {collections0} gen0 / {collections2} gen2 collections"));
     }
