@@ -15,7 +15,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
-from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
+from tables import md5, escape_like_the_game, dump_indented, dump_compact, sync  # noqa: E402
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import texts as T  # noqa: E402
@@ -234,16 +234,7 @@ def main():
         os.path.join(MASTER, "ProgressMaster.json"): dump_compact(progress_rows()),
         loc_path: dump_indented(translation_rows(existing)),
     }
-    differ = []
-    for path, text in outputs.items():
-        current = open(path, encoding="utf-8").read() if os.path.exists(path) else None
-        if current == text:
-            continue
-        if check:
-            differ.append(os.path.basename(path))
-        else:
-            with open(path, "w", encoding="utf-8", newline="\n") as f:
-                f.write(text)
+    differ = [os.path.basename(path) for path in sync(outputs, write=not check)]
     if check and differ:
         print("scenario tables differ from tools/ScenarioGen: " + ", ".join(differ))
         return 1

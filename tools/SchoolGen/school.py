@@ -17,7 +17,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
-from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
+from tables import md5, escape_like_the_game, dump_indented, dump_compact, sync  # noqa: E402
 
 sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
 import texts as T  # noqa: E402
@@ -389,17 +389,8 @@ def main():
         "ItemMaster": dump_compact(item_rows(read("ItemMaster"))),
         "AutoLocalizationMaster": dump_indented(translation_rows(read("AutoLocalizationMaster"))),
     }
-    differ = []
-    for name, text in outputs.items():
-        path = os.path.join(MASTER, name + ".json")
-        current = open(path, encoding="utf-8").read() if os.path.exists(path) else None
-        if current == text:
-            continue
-        if check:
-            differ.append(name)
-        else:
-            with open(path, "w", encoding="utf-8", newline="\n") as f:
-                f.write(text)
+    paths = {os.path.join(MASTER, name + ".json"): text for name, text in outputs.items()}
+    differ = [os.path.basename(path)[:-len(".json")] for path in sync(paths, write=not check)]
     if check and differ:
         print("school tables differ from tools/SchoolGen: " + ", ".join(differ))
         return 1

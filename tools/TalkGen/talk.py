@@ -10,7 +10,7 @@ import os
 import sys
 
 sys.path.insert(0, os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "Shared"))
-from tables import md5, escape_like_the_game, dump_indented, dump_compact  # noqa: E402
+from tables import md5, escape_like_the_game, dump_indented, dump_compact, sync  # noqa: E402
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 MASTER = os.path.join(ROOT, "src", "Game", "Resources", "Texts", "Master")
@@ -182,14 +182,7 @@ def main():
         os.path.join(MASTER, "PairActionMaster.json"): dump_compact(pair_rows()),
         loc_path: dump_indented(translation_rows(existing)),
     }
-    differ = []
-    for path, text in outputs.items():
-        old = open(path, encoding="utf-8").read() if os.path.exists(path) else None
-        if old != text:
-            differ.append(os.path.relpath(path, ROOT))
-            if not check:
-                with open(path, "w", encoding="utf-8", newline="\n") as f:
-                    f.write(text)
+    differ = [os.path.relpath(path, ROOT) for path in sync(outputs, write=not check)]
     if check:
         if differ:
             print("differ from tools/TalkGen: " + ", ".join(differ))
