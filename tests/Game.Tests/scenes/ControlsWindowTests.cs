@@ -14,12 +14,7 @@ namespace Game.Tests.scenes;
 /// <summary>The game in a real window played with scripted keys only: run, walk, attack, guard while aiming, the menu.</summary>
 public class ControlsWindowTests
 {
-    static string ShotDir()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Gablewood.sln"))) dir = dir.Parent;
-        return Path.Combine(dir!.FullName, "docs", "screenshots");
-    }
+    static string ShotDir() => TestKit.Repo.ScreenshotDir;
 
     /// <summary>Gets through the title as a player would, then holds keys frame by frame and takes pictures.</summary>
     sealed class KeyPlayer : Behaviour

@@ -59,9 +59,7 @@ public class AchievementBannerWindowTests
     [WindowFact]
     public void An_achievement_drops_its_banner_under_the_header()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Gablewood.sln"))) dir = dir.Parent;
-        string shot = Path.Combine(dir!.FullName, "docs", "screenshots", "school-achievement-banner.png");
+        string shot = Path.Combine(TestKit.Repo.ScreenshotDir, "school-achievement-banner.png");
         string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         string oldData = Application.PersistentDataPath;
