@@ -32,6 +32,7 @@ public class WarpManager : SceneSingleton<WarpManager>
         if (_isInitialized) return;
         base.Initialize();
         _isInitialized = true;
+        routes.Clear();
         warpList.Clear();
         schoolWarpList.Clear();
         AdoptWorldWarpPoints();
@@ -67,6 +68,7 @@ public class WarpManager : SceneSingleton<WarpManager>
     public void Clear()
     {
         _isInitialized = false;
+        routes.Clear();
         warpList.Clear();
         schoolWarpList.Clear();
         schoolGateWarp = null;
@@ -87,8 +89,23 @@ public class WarpManager : SceneSingleton<WarpManager>
     public List<WarpContainer>? RouteSearch(Vector3 start, WarpContainer goal) =>
         GetNearWarpContainer(start) is { } s ? RouteSearch(s, goal) : null;
 
-    /// <summary>The route from start to goal, both included, or none (logged) when the goal cannot be reached.</summary>
+    // Routes by (start, goal) id: the graph stands still while the scene runs, and at a bell a hundred characters
+    // ask for a handful of routes in the same frame.
+    readonly Dictionary<(int start, int goal), WarpContainer[]?> routes = new();
+
+    /// <summary>The route from start to goal, both included, or none (logged once) when the goal cannot be reached; the caller's own list.</summary>
     public List<WarpContainer>? RouteSearch(WarpContainer start, WarpContainer goal)
+    {
+        var key = (start.warpID, goal.warpID);
+        if (!routes.TryGetValue(key, out var route))
+        {
+            route = SearchRoute(start, goal)?.ToArray();
+            routes[key] = route;
+        }
+        return route == null ? null : new List<WarpContainer>(route);
+    }
+
+    List<WarpContainer>? SearchRoute(WarpContainer start, WarpContainer goal)
     {
         var queue = new Queue<WarpContainer>();
         var queued = new HashSet<int>();
@@ -96,7 +113,8 @@ public class WarpManager : SceneSingleton<WarpManager>
         var from = new Dictionary<int, WarpContainer>();
         queue.Enqueue(start);
         queued.Add(start.warpID);
-        while (queue.Count > 0)
+        // Breadth first: the goal's way back is fixed when it is first reached, so the search ends there.
+        while (queue.Count > 0 && !from.ContainsKey(goal.warpID))
         {
             var p = queue.Dequeue();
             queued.Remove(p.warpID);
