@@ -70,6 +70,7 @@ public class ActorManager : SceneSingleton<ActorManager>
         BodyStates.Register(fsm);
         FacilityStates.Register(fsm);
         WaterChoreStates.Register(fsm);
+        BrainAIStates.Register(fsm);
         BrainUserStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
