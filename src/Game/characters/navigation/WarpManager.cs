@@ -32,7 +32,6 @@ public class WarpManager : SceneSingleton<WarpManager>
         if (_isInitialized) return;
         base.Initialize();
         _isInitialized = true;
-        routes.Clear();
         warpList.Clear();
         schoolWarpList.Clear();
         AdoptWorldWarpPoints();
@@ -68,7 +67,6 @@ public class WarpManager : SceneSingleton<WarpManager>
     public void Clear()
     {
         _isInitialized = false;
-        routes.Clear();
         warpList.Clear();
         schoolWarpList.Clear();
         schoolGateWarp = null;
@@ -89,58 +87,54 @@ public class WarpManager : SceneSingleton<WarpManager>
     public List<WarpContainer>? RouteSearch(Vector3 start, WarpContainer goal) =>
         GetNearWarpContainer(start) is { } s ? RouteSearch(s, goal) : null;
 
-    // Routes by (start, goal) id: the graph stands still while the scene runs, and at a bell a hundred characters
-    // ask for a handful of routes in the same frame.
-    readonly Dictionary<(int start, int goal), WarpContainer[]?> routes = new();
-
-    /// <summary>The route from start to goal, both included, or none (logged once) when the goal cannot be reached; the caller's own list.</summary>
+    /// <summary>The route from start to goal, both included, or none (logged) when the goal cannot be reached.</summary>
     public List<WarpContainer>? RouteSearch(WarpContainer start, WarpContainer goal)
     {
-        var key = (start.warpID, goal.warpID);
-        if (!routes.TryGetValue(key, out var route))
-        {
-            route = SearchRoute(start, goal)?.ToArray();
-            routes[key] = route;
-        }
-        return route == null ? null : new List<WarpContainer>(route);
+        var route = new List<WarpContainer>();
+        return RouteSearch(start, goal, route) ? route : null;
     }
 
-    List<WarpContainer>? SearchRoute(WarpContainer start, WarpContainer goal)
+    readonly List<WarpContainer> searchQueue = new();
+    int searchStamp;
+
+    /// <summary>
+    /// Fills <paramref name="route"/> (cleared first) with the breadth-first route from start to goal, both included;
+    /// false (logged) when the goal cannot be reached. Each trip of each character asks, so nothing is allocated.
+    /// </summary>
+    public bool RouteSearch(WarpContainer start, WarpContainer goal, List<WarpContainer> route)
     {
-        var queue = new Queue<WarpContainer>();
-        var queued = new HashSet<int>();
-        var visited = new HashSet<int>();
-        var from = new Dictionary<int, WarpContainer>();
-        queue.Enqueue(start);
-        queued.Add(start.warpID);
-        // Breadth first: the goal's way back is fixed when it is first reached, so the search ends there.
-        while (queue.Count > 0 && !from.ContainsKey(goal.warpID))
+        route.Clear();
+        int stamp = ++searchStamp;
+        var queue = searchQueue;
+        queue.Clear();
+        queue.Add(start);
+        start.searchStamp = stamp;
+        start.searchFrom = null;
+        // The first point to reach another is its way back; the search ends once the goal has been reached.
+        bool found = start == goal;
+        for (int head = 0; head < queue.Count && !found; head++)
         {
-            var p = queue.Dequeue();
-            queued.Remove(p.warpID);
-            visited.Add(p.warpID);
-            foreach (var n in p.searchWarpList)
+            var p = queue[head];
+            var links = p.searchWarpList;
+            for (int i = 0; i < links.Count; i++)
             {
-                if (visited.Contains(n.warpID) || queued.Contains(n.warpID) || from.ContainsKey(n.warpID)) continue;
-                queue.Enqueue(n);
-                queued.Add(n.warpID);
-                from[n.warpID] = p;
+                var n = links[i];
+                if (n.searchStamp == stamp) continue;
+                n.searchStamp = stamp;
+                n.searchFrom = p;
+                queue.Add(n);
+                if (n == goal) { found = true; break; }
             }
         }
-        var route = new List<WarpContainer> { goal };
-        var at = goal;
-        while (at.warpID != start.warpID)
+        queue.Clear();
+        if (!found)
         {
-            if (!from.TryGetValue(at.warpID, out var prev))
-            {
-                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}から{1}まで経路探索で到達する事が出来ません", start.warpID, goal.warpID), this);
-                return null;
-            }
-            route.Add(prev);
-            at = prev;
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}から{1}まで経路探索で到達する事が出来ません", start.warpID, goal.warpID), this);
+            return false;
         }
+        for (var at = goal; at != null; at = at.searchFrom) route.Add(at);
         route.Reverse();
-        return route;
+        return true;
     }
 
     public Vector3 CreateRandomPosition(Vector3 startPos, WarpContainer goalPoint)
