@@ -12,6 +12,7 @@ using Client.Game.World;
 using Engine;
 using Engine.Diagnostics;
 using Engine.Hosting;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Bench;
@@ -26,6 +27,7 @@ public static partial class Benchmarks
     internal static void RegisterCharacters()
     {
         All.Add(("Chara.Crowd100: a headless frame", () => RunCrowd(100)));
+        All.Add(("Chara.CrowdScale: 50, 100 and 200 characters", () => { RunCrowd(50); RunCrowd(100); RunCrowd(200); }));
         All.Add(("Chara.Create: one character with its model", RunCreate));
     }
 
@@ -79,30 +81,77 @@ public static partial class Benchmarks
         }
         host.RunFrames(5);
         foreach (var a in walkers) Send(a, points);
-        var times = new List<double>();
-        var engine = new List<double>();
-        int gen0 = GC.CollectionCount(0), gen2 = GC.CollectionCount(2);
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        for (int frame = 0; frame < 1200; frame++)
+        // The first two seconds settle (first paths, first clips); every figure is over the frames after them. The
+        // loop itself allocates nothing, so the bytes counted are the game's.
+        const int settle = 120;
+        var sampler = AllocSampler.FromEnvironment();
+        int frames = sampler != null ? 20000 : 1320;
+        var times = new double[frames - settle];
+        var steps = Runtime.FrameOrder.ToArray();
+        var stepMs = new double[steps.Length];
+        var stepBytes = new long[steps.Length];
+        var phases = new long[PhysicsWorld.PhaseTicks.Length];
+        var slow = new List<string>();
+        long bytes = 0, gameBytes = 0;
+        int gen0 = 0, jitFrames = 0;
+        double jitMs = 0;
+        Runtime.TimeSteps = true;
+        for (int frame = 0; frame < frames; frame++)
         {
+            bool counted = frame >= settle;
+            if (frame == settle)
+            {
+                gen0 = GC.CollectionCount(0);
+                if (sampler != null) sampler.On = true;
+            }
+            PhysicsWorld.PhaseTicks.CopyTo(phases, 0);
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             host.Step();
             long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             manager.OnUpdate();
             manager.OnLateUpdate();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-            engine.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            long t2 = Stopwatch.GetTimestamp();
+            long b2 = GC.GetAllocatedBytesForCurrentThread();
+            if (counted)
+            {
+                double ms = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
+                times[frame - settle] = ms;
+                bytes += b2 - b0;
+                gameBytes += b2 - b1;
+                var ticks = Runtime.StepTicks;
+                var stepAlloc = Runtime.StepBytes;
+                for (int s = 0; s < ticks.Length; s++) { stepMs[s] += ticks[s] * 1000.0 / Stopwatch.Frequency; stepBytes[s] += stepAlloc[s]; }
+                double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds;
+                if (jit > 0.5) { jitFrames++; jitMs += jit; }
+                if (ms > 4 && slow.Count < 8)
+                {
+                    int worst = 0;
+                    for (int s = 1; s < ticks.Length; s++) if (ticks[s] > ticks[worst]) worst = s;
+                    double P(int k) => (PhysicsWorld.PhaseTicks[k] - phases[k]) * 1000.0 / Stopwatch.Frequency;
+                    slow.Add(string.Create(CultureInfo.InvariantCulture,
+                        $"#{frame} {ms:0.0} ms: {steps[worst]} {ticks[worst] * 1000.0 / Stopwatch.Frequency:0.0} (physics sync {P(0):0.0}, bodies {P(1):0.0}, separation {P(2):0.0}, pairs {P(3):0.0}, events {P(4):0.0}), game {Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds:0.0}, compiling {jit:0.0}"));
+                }
+            }
             // Walkers that arrive set off again, so half the crowd is always on a trip.
             foreach (var a in walkers)
                 if (a.agent!.moveStep == CharaActorNavController.MoveStep.None) Send(a, points);
         }
-        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / 1200;
-        int collections0 = GC.CollectionCount(0) - gen0, collections2 = GC.CollectionCount(2) - gen2;
-        // The first two seconds settle (first paths, first clips); the mean is over the frames after them.
-        double mean = times.Skip(120).Average();
-        times.Sort();
+        Runtime.TimeSteps = false;
+        sampler?.Print();
+        int n = frames - settle;
+        int collections = GC.CollectionCount(0) - gen0;
+        double mean = times.Average();
+        int over4 = times.Count(t => t > 4);
+        Array.Sort(times);
+        var I = CultureInfo.InvariantCulture;
         Report($"Chara.Crowd{count} (half walking trips)",
-            string.Create(CultureInfo.InvariantCulture, $"mean {mean:0.000} ms, median {times[times.Count / 2]:0.000} ms, p99 {times[(int)(times.Count * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms, {perFrame} B/frame, {collections0} gen0 / {collections2} gen2 collections"));
+            string.Create(I, $"mean {mean:0.000} ms, median {times[n / 2]:0.000} ms, p99 {times[(int)(n * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms, {over4} frames over 4 ms; {bytes / n} B/frame ({gameBytes / n} in the game's ticks), {collections} gen0 collections; compiling on the frame thread in {jitFrames} frames, {jitMs:0.0} ms"));
+        Report($"Chara.Crowd{count} by step", string.Join(", ", steps.Select((name, i) => (name, ms: stepMs[i] / n, b: stepBytes[i] / (double)n)).Where(x => x.ms >= 0.005 || x.b >= 1)
+            .Select(x => string.Create(I, $"{x.name} {x.ms:0.000} ms") + (x.b >= 1 ? string.Create(I, $" {x.b:0} B") : ""))));
+        if (slow.Count > 0) Report($"Chara.Crowd{count} long frames", string.Join("; ", slow));
     }
 
     static void RunCreate()

@@ -119,15 +119,45 @@ public static class Runtime
 
     public static int ObjectCount => AllObjects.Count(o => !o.IsDestroyed);
 
+    /// <summary>
+    /// When set, every frame writes how long each step took into <see cref="StepTicks"/> (Stopwatch ticks, in the
+    /// order of <see cref="FrameOrder"/>) and what it allocated into <see cref="StepBytes"/>, so a profiler can tell
+    /// which step a long or allocating frame spent its time in.
+    /// </summary>
+    public static bool TimeSteps { get; set; }
+
+    static readonly long[] stepTicks = new long[frame.Length];
+    static readonly long[] stepBytes = new long[frame.Length];
+
+    /// <summary>The last frame's time per step while <see cref="TimeSteps"/> is on; zero for steps that did not run.</summary>
+    public static ReadOnlySpan<long> StepTicks => stepTicks;
+
+    /// <summary>The last frame's bytes allocated on the frame thread per step while <see cref="TimeSteps"/> is on.</summary>
+    public static ReadOnlySpan<long> StepBytes => stepBytes;
+
     public static void RunFrame(float unscaledDelta = Time.FixedDeltaTime, bool draw = false)
     {
         Drawing = draw;
         Time.BeginFrame(unscaledDelta);
-        foreach (var step in frame)
+        bool timed = TimeSteps;
+        for (int i = 0; i < frame.Length; i++)
         {
-            if (step.Body == null || !draw && step.Phase is FramePhase.Draw3D or FramePhase.DrawUI or FramePhase.DrawOverlay) continue;
-            // The step's name is the log context: a string, so naming it costs nothing per frame.
+            var step = frame[i];
+            if (step.Body == null || !draw && step.Phase is FramePhase.Draw3D or FramePhase.DrawUI or FramePhase.DrawOverlay)
+            {
+                if (timed) stepTicks[i] = stepBytes[i] = 0;
+                continue;
+            }
+            if (!timed)
+            {
+                // The step's name is the log context: a string, so naming it costs nothing per frame.
+                Safe.Run(step.Body, step.Name);
+                continue;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread(), start = System.Diagnostics.Stopwatch.GetTimestamp();
             Safe.Run(step.Body, step.Name);
+            stepTicks[i] = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+            stepBytes[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
     }
 

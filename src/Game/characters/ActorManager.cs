@@ -70,6 +70,7 @@ public class ActorManager : SceneSingleton<ActorManager>
         BodyStates.Register(fsm);
         FacilityStates.Register(fsm);
         WaterChoreStates.Register(fsm);
+        BrainAIStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
         CharaActorTemplate.Register();
@@ -154,6 +155,8 @@ public class ActorManager : SceneSingleton<ActorManager>
         // A pooled character must not keep a place: objects chosen only when free would stay taken for good.
         if (Client.Game.School.EnvironmentManager.HasInstance) Client.Game.School.EnvironmentManager.Instance.ForgetActor(actor);
         actor.brain.SetState(Brain.State.Idle);
+        // A pooled character must hear no more periods: the next character made from it registers afresh.
+        if (actor.scheduleObserver != null && ScheduleManager.HasInstance) ScheduleManager.Instance.Remove(actor.scheduleObserver);
         if (actor.hudGaugeContainer != null)
         {
             ObjectPool.Instance.DestroyPool(actor.hudGaugeContainer.cachedObject);

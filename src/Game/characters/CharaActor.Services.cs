@@ -83,12 +83,7 @@ public partial class CharaActor
     /// <summary>The interactive object the sensor holds first under the tag (the index is not consulted).</summary>
     public GameObject? GetTriggerObject(string tag = "EnvObject", int index = 0) => eventColliderObserver?.GetTriggerObject(tag);
 
-    static Behaviour? EnvControllerOf(GameObject go)
-    {
-        foreach (var c in go.GetComponents<Behaviour>())
-            if (c is IEnvControllerSource source) return source.envController;
-        return null;
-    }
+    static Behaviour? EnvControllerOf(GameObject go) => go.GetComponent<IEnvControllerSource>()?.envController;
 
     public bool IsInWater() => eventColliderObserver?.IsTrigger("Water") == true;
 

@@ -138,6 +138,9 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
 
     public CharaContainer? charaContainer;
 
+    /// <summary>Told each new period of the school clock; the main scene registers it when it makes the character.</summary>
+    public ScheduleObserver? scheduleObserver;
+
     public bool IsInitialized => _isInitalied;
     public bool IsUser => brainType == BrainType.User;
 
@@ -153,6 +156,8 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
         charaModel = row;
         brain = new Brain { actor = this };
         brain.InitEmotionSocial(row);
+        scheduleObserver ??= cachedObject.GetComponent<ScheduleObserver>() ?? cachedObject.AddComponent<ScheduleObserver>();
+        scheduleObserver.onScheduleChanged = OnSchedulePeriod;
         brainType = BrainType.None;
         SetBrainType(BrainType.AI);
         isDeath = false;

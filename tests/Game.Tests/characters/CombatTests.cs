@@ -1,3 +1,4 @@
+using Client.Game.School;
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Actors;
@@ -82,6 +83,8 @@ public class CombatTests
         player.CreateComboAnimation(5);
         Assert.Equal(3, player.comboMax);
         victim.maxHealth = victim.health = 1000;
+        // A standing target: a brain that decides would turn to fight back and install its own damage handler.
+        victim.brain.SetState(Brain.State.None);
         var hits = new List<int>();
         victim.brain.onDamaged = (_, d) => hits.Add(d);
         var combos = new List<string>();

@@ -26,6 +26,7 @@ public class AcceptanceWalkTests
     [Fact]
     public void Launch_title_start_free_roaming_game_over_and_back_to_the_title()
     {
+        using var population = new Game.Tests.School.SchoolLifeTests.PopulationOn();
         using var host = new HeadlessHost();
         using var log = new LogCapture();
         var flow = new FlowDriver(host);
@@ -101,6 +102,10 @@ public class AcceptanceWalkTests
         Assert.Equal(0, main.actor!.costumeId);
         Assert.True(Vector3.Distance(Vector3.Zero, FlowDriver.PlayerPosition) < 0.1f, "the player stands at " + FlowDriver.PlayerPosition);
         Assert.Equal(Client.Game.HUD.HeaderContainer.FormatTime(480), main.hud.headerContainer!.timeText!.Text);
+        // The classmates are there, each told of the clock's periods.
+        var classmates = ActorManager.Instance.actorList.Where(a => a != main.actor).ToList();
+        Assert.True(classmates.Count > 40, classmates.Count + " classmates");
+        Assert.All(classmates, a => Assert.Contains(a.scheduleObserver!, main.clock.Observers));
         // The period's place, in the player's language.
         Assert.Equal(AutoLocalizationService.Convert("登校"), main.hud.headerContainer.placementText!.Text);
 

@@ -77,7 +77,7 @@ public class CharaActorNavController : SystemBehaviour
             moveStep = MoveStep.None;
         }
         if (isDirectMove) DirectMove(pos);
-        Trace("start " + moveStep);
+        if (Tracing) Trace("start " + moveStep);
         switch (moveStep)
         {
             case MoveStep.CacheRoute:
@@ -87,7 +87,7 @@ public class CharaActorNavController : SystemBehaviour
                 NewTrip(pos, reuse);
                 break;
         }
-        Trace("end " + moveStep);
+        if (Tracing) Trace("end " + moveStep);
         if (agent != null && agent.IsActiveAndEnabled && agent.PathStatus == NavMeshPathStatus.Invalid)
         {
             targetStacking = true;
@@ -122,13 +122,13 @@ public class CharaActorNavController : SystemBehaviour
         {
             cacheHits++;
             requestAddCache = false;
-            Trace("cache " + cacheStart.warpID + "->" + cacheGoal.warpID);
+            if (Tracing) Trace("cache " + cacheStart.warpID + "->" + cacheGoal.warpID);
         }
         else
         {
             Go(cacheGoal.cachedTransform.Position);
             requestAddCache = true;
-            Trace("new path " + cacheStart.warpID + "->" + cacheGoal.warpID);
+            if (Tracing) Trace("new path " + cacheStart.warpID + "->" + cacheGoal.warpID);
         }
         targetPosition = destination = cacheGoal.cachedTransform.Position;
         warpRoute.RemoveAt(0);
@@ -136,34 +136,37 @@ public class CharaActorNavController : SystemBehaviour
 
     void NewTrip(Vector3 pos, WarpContainer? reuse)
     {
-        Trace("goal " + pos);
+        if (Tracing) Trace(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"goal {pos}"));
         var warps = WarpManager.Instance;
         var here = actor != null ? actor.cachedTransform.Position : cachedTransform.Position;
         cacheStart = warps.GetNearWarpContainer(here);
         cacheGoal = warps.GetNearWarpContainer(pos);
-        List<WarpContainer>? route = null;
-        if (cacheStart != null && cacheGoal != null && cacheStart.warpID != cacheGoal.warpID)
+        var route = tripRoute;
+        route.Clear();
+        if (cacheStart != null && cacheGoal != null && cacheStart.warpID != cacheGoal.warpID && warps.RouteSearch(cacheStart, cacheGoal, route)
+            && reuse != null && route.Contains(reuse) && warps.GetNearWarpContainer(reuse.cachedTransform.Position) is { } again)
         {
-            route = warps.RouteSearch(cacheStart, cacheGoal);
-            if (route != null && reuse != null && route.Contains(reuse) && warps.GetNearWarpContainer(reuse.cachedTransform.Position) is { } again)
-            {
-                Trace("reuse " + reuse.warpID);
-                route = warps.RouteSearch(again, cacheGoal) ?? route;
-            }
+            if (Tracing) Trace("reuse " + reuse.warpID);
+            // Resumed from the leg under way; the first route stands when that point has none.
+            if (!warps.RouteSearch(again, cacheGoal, route)) warps.RouteSearch(cacheStart, cacheGoal, route);
         }
-        if (route == null || route.Count == 0)
+        if (route.Count == 0)
         {
             // No warp point near either end, the same point at both, or no route: straight to the goal.
             DirectMove(pos);
             return;
         }
-        warpRoute = route;
+        warpRoute.Clear();
+        warpRoute.AddRange(route);
         moveStep = MoveStep.CacheRoute;
         finalGoal = pos;
         targetStacking = false;
         targetPosition = route[0].cachedTransform.Position;
         Go(targetPosition);
     }
+
+    // Shared by every controller: a route is worked out here, then copied into the controller's own list.
+    static readonly List<WarpContainer> tripRoute = new();
 
     void Go(Vector3 pos)
     {
@@ -369,8 +372,11 @@ public class CharaActorNavController : SystemBehaviour
 
     public void SetPosition(Vector3 position) => agent?.Warp(position);
 
+    /// <summary>Whether trips are traced; callers test it before building a line, so a silent trace costs nothing.</summary>
+    static bool Tracing => SHOW_LOG && Log.InfoEnabled;
+
     void Trace(string step)
     {
-        if (SHOW_LOG && Log.InfoEnabled) Log.Info("[Nav " + (actor?.uniqId ?? 0) + "] " + step, this);
+        if (Tracing) Log.Info("[Nav " + (actor?.uniqId ?? 0) + "] " + step, this);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Client.Framework.Core;
 using Engine;
 using Engine.Diagnostics;
@@ -12,18 +11,16 @@ namespace Client.Game.Characters.Navigation;
 /// </summary>
 public class NavMeshManager : SceneSingleton<NavMeshManager>
 {
-    readonly Dictionary<string, NavMeshPath> _navMeshCache = new();
+    // Keyed by value, so a lookup on every leg of every trip builds nothing.
+    readonly Dictionary<(int start, int goal, int areaMask), NavMeshPath> _navMeshCache = new();
 
     public int CacheCount => _navMeshCache.Count;
 
-    public static string CacheKey(WarpContainer start, WarpContainer goal, int areaMask) =>
-        string.Create(CultureInfo.InvariantCulture, $"{start.warpID}-{goal.warpID}@{areaMask:X8}");
-
     public NavMeshPath? GetNavMeshCache(WarpContainer start, WarpContainer goal, int areaMask = NavMesh.AllAreas) =>
-        _navMeshCache.GetValueOrDefault(CacheKey(start, goal, areaMask));
+        _navMeshCache.GetValueOrDefault((start.warpID, goal.warpID, areaMask));
 
     public void AddNavMeshCache(WarpContainer start, WarpContainer goal, NavMeshPath path, int areaMask = NavMesh.AllAreas) =>
-        _navMeshCache[CacheKey(start, goal, areaMask)] = path;
+        _navMeshCache[(start.warpID, goal.warpID, areaMask)] = path;
 
     /// <summary>Joins the link ends that share a link id in pairs; a group of any other size is left alone.</summary>
     public void InitOffmeshLink()

@@ -17,6 +17,11 @@ public class WarpContainer : SystemBehaviour
     /// <summary>The linked points, in both directions; filled by <see cref="SearchWarpPoint"/>.</summary>
     public List<WarpContainer> searchWarpList = new();
 
+    // The route search's marks, valid only while searchStamp equals the search's own number: nothing to clear
+    // between searches and nothing allocated for one.
+    internal int searchStamp;
+    internal WarpContainer? searchFrom;
+
     /// <summary>Links this point to every other active point its list names, and that point back unless it names this one itself.</summary>
     public void SearchWarpPoint(IReadOnlyList<WarpContainer> all)
     {

@@ -90,39 +90,51 @@ public class WarpManager : SceneSingleton<WarpManager>
     /// <summary>The route from start to goal, both included, or none (logged) when the goal cannot be reached.</summary>
     public List<WarpContainer>? RouteSearch(WarpContainer start, WarpContainer goal)
     {
-        var queue = new Queue<WarpContainer>();
-        var queued = new HashSet<int>();
-        var visited = new HashSet<int>();
-        var from = new Dictionary<int, WarpContainer>();
-        queue.Enqueue(start);
-        queued.Add(start.warpID);
-        while (queue.Count > 0)
+        var route = new List<WarpContainer>();
+        return RouteSearch(start, goal, route) ? route : null;
+    }
+
+    readonly List<WarpContainer> searchQueue = new();
+    int searchStamp;
+
+    /// <summary>
+    /// Fills <paramref name="route"/> (cleared first) with the breadth-first route from start to goal, both included;
+    /// false (logged) when the goal cannot be reached. Each trip of each character asks, so nothing is allocated.
+    /// </summary>
+    public bool RouteSearch(WarpContainer start, WarpContainer goal, List<WarpContainer> route)
+    {
+        route.Clear();
+        int stamp = ++searchStamp;
+        var queue = searchQueue;
+        queue.Clear();
+        queue.Add(start);
+        start.searchStamp = stamp;
+        start.searchFrom = null;
+        // The first point to reach another is its way back; the search ends once the goal has been reached.
+        bool found = start == goal;
+        for (int head = 0; head < queue.Count && !found; head++)
         {
-            var p = queue.Dequeue();
-            queued.Remove(p.warpID);
-            visited.Add(p.warpID);
-            foreach (var n in p.searchWarpList)
+            var p = queue[head];
+            var links = p.searchWarpList;
+            for (int i = 0; i < links.Count; i++)
             {
-                if (visited.Contains(n.warpID) || queued.Contains(n.warpID) || from.ContainsKey(n.warpID)) continue;
-                queue.Enqueue(n);
-                queued.Add(n.warpID);
-                from[n.warpID] = p;
+                var n = links[i];
+                if (n.searchStamp == stamp) continue;
+                n.searchStamp = stamp;
+                n.searchFrom = p;
+                queue.Add(n);
+                if (n == goal) { found = true; break; }
             }
         }
-        var route = new List<WarpContainer> { goal };
-        var at = goal;
-        while (at.warpID != start.warpID)
+        queue.Clear();
+        if (!found)
         {
-            if (!from.TryGetValue(at.warpID, out var prev))
-            {
-                Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}から{1}まで経路探索で到達する事が出来ません", start.warpID, goal.warpID), this);
-                return null;
-            }
-            route.Add(prev);
-            at = prev;
+            Log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}から{1}まで経路探索で到達する事が出来ません", start.warpID, goal.warpID), this);
+            return false;
         }
+        for (var at = goal; at != null; at = at.searchFrom) route.Add(at);
         route.Reverse();
-        return route;
+        return true;
     }
 
     public Vector3 CreateRandomPosition(Vector3 startPos, WarpContainer goalPoint)

@@ -54,6 +54,7 @@ public class SceneInit : FSMState<MainScene>
     {
         var scene = entity!;
         isLoaded = false;
+        population = null;
         LoadProgress = 0;
         Log.Info("Counter[0]ms = OnStart");
         AMath.Srand();
@@ -178,7 +179,35 @@ public class SceneInit : FSMState<MainScene>
         _CreateScene(scene);
         AdMob.Instance.ShowBanner(false);
         AdMob.Instance.forceHideOpenAd = false;
+        BeginPopulation(scene);
+        if (population == null) EnterFirstState(scene);
+    }
 
+    // ---- the school's people, made behind the mask a few a frame ----
+
+    SchoolPopulation? population;
+
+    /// <summary>The people of the school being made; none before the world stands and once they all are.</summary>
+    public SchoolPopulation? Population => population;
+
+    void BeginPopulation(MainScene scene)
+    {
+        if (EngineObject.Alive(scene.actor) && scene.actor.scheduleObserver is { } own) scene.clock.Add(own);
+        if (!SchoolPopulation.Enabled || scene.actors == null) return;
+        int progress = ScriptVar.Instance.IsInt("Progress") ? ScriptVar.Instance.GetInt("Progress") : 1;
+        population = SchoolPopulation.ForStage(scene.actors, scene.clock, progress);
+    }
+
+    public override void OnUpdate()
+    {
+        var scene = entity!;
+        if (population == null || scene.IsDestroyed || !population.Step()) return;
+        population = null;
+        EnterFirstState(scene);
+    }
+
+    void EnterFirstState(MainScene scene)
+    {
         var engine = ScriptEngine.Instance;
         int index = engine.IsExistPassiveCondition("PC_SceneLoad");
         if (index < 0) index = engine.IsExistPassiveCondition("PC_EnvOpen");

@@ -90,13 +90,25 @@ public class Brain
     public readonly EmotionData emotionData = new();
 
     /// <summary>Told the body state's name on every body-state request, a repeated one included.</summary>
-    public Action<string> changeActorState = static _ => { };
+    public Action<string> changeActorState = NoBodyChangeHandler;
     public Action onChangedBrainState = static () => { };
     public Action<Base3DActor?, int> onDamaged = static (_, _) => { };
 
     readonly Action<Base3DActor?, int> damageNumbers;
 
-    public Brain() => damageNumbers = ShowDamageNumber;
+    /// <summary>
+    /// The body-state handler of an object use: the body's first state change after the action was handed over
+    /// takes the request back. Made once per brain so that starting a use allocates nothing.
+    /// </summary>
+    public readonly Action<string> clearActionOnBodyChange;
+
+    public static readonly Action<string> NoBodyChangeHandler = static _ => { };
+
+    public Brain()
+    {
+        damageNumbers = ShowDamageNumber;
+        clearActionOnBodyChange = _ => isAction = false;
+    }
 
     // ---- needs ----
 

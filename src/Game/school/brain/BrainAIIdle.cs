@@ -3,6 +3,7 @@ using Client.Framework.Actors;
 using Client.Framework.Dao;
 using Client.Game.Characters;
 using Client.Game.Model.Master;
+using Engine;
 
 namespace Client.Game.School;
 
@@ -15,8 +16,124 @@ public class BrainAIIdle : BaseFSM
     public const string SkipPlaceKey = "SkipPlace";
     public const int TeacherGrade = 4;
 
-    /// <summary>Whether the character's class has a hideout to skip class in; none until the school says so.</summary>
-    public static Func<CharaActor, bool> canSkip = static _ => false;
+    public const string TalkActionKey = Brain.TalkActionKey;
+
+    static readonly Func<CharaActor, bool> SchoolCanSkip = static actor =>
+        actor.charaModel is { } row && EnvironmentManager.HasInstance && EnvironmentManager.Instance.CanSkip(row.grade, row.room);
+
+    /// <summary>Whether the character's class has a free hideout to skip class in; none without the school's objects.</summary>
+    public static Func<CharaActor, bool> canSkip = SchoolCanSkip;
+
+    static BrainAIIdle() => Engine.Runtime.AfterReset += () => canSkip = SchoolCanSkip;
+
+    /// <summary>
+    /// Chooses what to do next and sets out for it: a fight target first (boys chase it), a request to follow
+    /// the player, a wait while the player stands close enough to talk; then a row of the period's actions, its
+    /// object reserved, or a talk partner. When nothing can be chosen the character stands and tries next frame.
+    /// </summary>
+    public override void OnUpdate(Base3DActor self)
+    {
+        if (self is not CharaActor actor || actor.charaModel is not { } chara) return;
+        var brain = actor.brain;
+        if (brain.targetActor != null)
+        {
+            if (BrainAI.IsMale(actor))
+            {
+                brain.SetState(Brain.State.BattleChase);
+                return;
+            }
+            brain.SetTargetActor(null);
+        }
+        if (brain.isFollowUser)
+        {
+            brain.SetState(Brain.State.FollowUserMove);
+            return;
+        }
+        if (BrainAI.InTalkRange(actor, BrainAI.User)) return;
+        if (!ScheduleManager.HasInstance) return;
+        var clock = ScheduleManager.Instance;
+        bool rebel = chara.rebel > AMath.Rand(0, 99);
+        var list = rebel ? clock.GetCurrentSabotageScheduleActionList(chara) : clock.GetCurrentScheduleActionList(chara);
+        if (list == null || list.Count == 0) return;
+        int index = Choose(actor, list);
+        if (index < 0) return;
+
+        var row = list[index];
+        brain.scheduleActionModel = row;
+        brain.envTargetAction = clock.GetEnvAction(row);
+        if (brain.targetEnvController is { } earlier)
+        {
+            if (EngineObject.Alive(earlier)) earlier.CancelReserve(actor);
+            brain.targetEnvController = null;
+        }
+        var env = EnvironmentManager.HasInstance ? EnvironmentManager.Instance : null;
+        if (row.envActionKey != TalkActionKey)
+        {
+            EnvController? target = null;
+            if (env != null)
+            {
+                var choice = env.GetTargetEnvController(new TargetRequest(chara, row, brain.studyAffiliateType, brain.changeCostumeLocation, actor.cachedTransform.Position));
+                target = choice.target;
+                if (choice.envTargetAction != null) brain.envTargetAction = choice.envTargetAction;
+                if (choice.scheduleAction != null) brain.scheduleActionModel = choice.scheduleAction;
+            }
+            if (row.envActionKey is "CostumeMan" or "CostumeWoman") brain.changeCostumeLocation = target;
+            if (target == null) target = Fallback(actor, chara, env, rebel, clock);
+            Reserve(actor, target);
+            return;
+        }
+
+        var partner = brain.FindTalkChara();
+        brain.moveTargetActor = partner;
+        if (partner != null)
+        {
+            brain.talkReserveChara = partner;
+            partner.brain.TalkReserve(actor);
+            brain.targetEnvController = null;
+            brain.scheduleUpdated = false;
+            // The switch gives the reservation up again on both sides; the walk to the partner goes on.
+            brain.SetState(Brain.State.Move);
+            return;
+        }
+        Reserve(actor, Fallback(actor, chara, env, rebel, clock));
+    }
+
+    /// <summary>A rebel's hideout, else the character's own desk (or a teacher's work chair), with the row that goes with it.</summary>
+    static EnvController? Fallback(CharaActor actor, CharaModel chara, EnvironmentManager? env, bool rebel, ScheduleManager clock)
+    {
+        if (env == null) return null;
+        var brain = actor.brain;
+        if (rebel)
+        {
+            var skip = env.GetSkipPlace(chara);
+            if (skip.target != null)
+            {
+                Follow(brain, skip, clock);
+                return skip.target;
+            }
+        }
+        var desk = env.GetTargetDesk(chara);
+        if (desk.target != null) Follow(brain, desk, clock);
+        return desk.target;
+    }
+
+    static void Follow(Brain brain, TargetChoice choice, ScheduleManager clock)
+    {
+        if (choice.scheduleAction != null) brain.scheduleActionModel = choice.scheduleAction;
+        brain.envTargetAction = clock.GetEnvAction(brain.scheduleActionModel);
+    }
+
+    /// <summary>Holds a place at the object and sets out for it; with no object the character stays and chooses again.</summary>
+    static void Reserve(CharaActor actor, EnvController? target)
+    {
+        if (target == null) return;
+        var brain = actor.brain;
+        brain.targetEnvController = target;
+        target.Reserve(actor);
+        brain.moveTargetActor = null;
+        brain.scheduleUpdated = false;
+        brain.SetState(Brain.State.Move);
+    }
 
     /// <summary>
     /// The index of the row to take, or −1 when none fits. A tie between rows restoring equally low needs is drawn in

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Client.Framework.Actors;
+using Client.Game.Characters;
+using Client.Game.Characters.Navigation;
+
+namespace Client.Game.School;
+
+/// <summary>
+/// The walk to the reserved object or to the talk partner. A hit turns a boy to the fight and sends anybody else
+/// running; a girl near the player's fighting runs too. A new period sends the character back to choose.
+/// </summary>
+public class BrainAIMove : BaseFSM
+{
+    public override void OnStart(Base3DActor self)
+    {
+        base.OnStart(self);
+        if (self is not CharaActor actor) return;
+        var brain = actor.brain;
+        if (actor.isDeath)
+        {
+            brain.SetState(Brain.State.Idle);
+            return;
+        }
+        BrainAI.Nav(actor, CharaActorNavController.NavType.Move);
+        if (actor.agent is not { } nav) return;
+        // The way back after running from a fight is the one the character was on.
+        if (nav.hasSavedPath) nav.LoadPath();
+        else if (brain.targetEnvController is { } target) SetOut(actor, nav, target.cachedTransform.Position);
+        else if (brain.moveTargetActor is { } partner) SetOut(actor, nav, BrainAI.Position(partner));
+    }
+
+    /// <summary>
+    /// A trip on the same floor within <see cref="DirectTripDistance"/> walks the mesh straight to the goal; longer
+    /// ones go by the warp graph. The graph's points lie on a coarse grid, and the nearest one to a desk can be in
+    /// the corridor or on the floor above: a pupil beside its desk would walk out and back.
+    /// </summary>
+    static void SetOut(CharaActor actor, CharaActorNavController nav, Vector3 goal)
+    {
+        var here = BrainAI.Position(actor);
+        float flatSq = (goal.X - here.X) * (goal.X - here.X) + (goal.Z - here.Z) * (goal.Z - here.Z);
+        bool near = flatSq <= DirectTripDistance * DirectTripDistance && MathF.Abs(goal.Y - here.Y) <= CharaActorNavController.FloorHeight;
+        nav.SetDestination(goal, true, near);
+    }
+
+    /// <summary>Metres along the ground within which a trip on one floor skips the warp graph.</summary>
+    public const float DirectTripDistance = 12f;
+
+    public override void OnUpdate(Base3DActor self)
+    {
+        if (self is not CharaActor actor) return;
+        var brain = actor.brain;
+        if (brain.targetEnvController == null && brain.moveTargetActor == null)
+        {
+            brain.SetState(Brain.State.Idle);
+            return;
+        }
+        if (brain.targetActor != null)
+        {
+            if (BrainAI.IsMale(actor)) brain.SetState(Brain.State.BattleChase);
+            else
+            {
+                BrainAI.SavePath(actor);
+                brain.SetState(Brain.State.Escape);
+            }
+            return;
+        }
+        if (!BrainAI.IsMale(actor) && brain.userBattleNear)
+        {
+            BrainAI.SavePath(actor);
+            brain.SetTargetActor(BrainAI.User);
+            brain.SetState(Brain.State.Escape);
+            return;
+        }
+        if (brain.isFollowUser)
+        {
+            brain.SetState(Brain.State.FollowUserMove);
+            return;
+        }
+        bool stillHere = true;
+        if (brain.scheduleUpdated)
+        {
+            brain.SetState(Brain.State.Idle);
+            brain.scheduleUpdated = false;
+            stillHere = false;
+        }
+        if (BrainAI.Arrive(actor)) return;
+        // Back in the choice, the character stands: walking on would carry it past nothing toward a stale point.
+        if (!stillHere) return;
+        var user = BrainAI.User;
+        bool watchedNearby = user != null && BrainAI.InTalkRange(actor, user) && user.isObserved;
+        brain.isMove = !brain.isWait && !watchedNearby && !BrainAI.PathPending(actor);
+    }
+
+    public override void OnExit(Base3DActor self)
+    {
+        if (self is not CharaActor actor) return;
+        actor.brain.isMove = false;
+        BrainAI.Nav(actor, CharaActorNavController.NavType.Stop);
+    }
+}
