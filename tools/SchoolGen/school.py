@@ -144,8 +144,13 @@ SERVES = [
     ("WaitLine", "", ["WaitTrain"]),
 ]
 
-# The player's button on an object: (envType, subActionType, button key, caption, icon, performed key).
+# The player's button on an object: (envType, subActionType, button key, caption, icon, performed key). The first
+# row that fits an object is its button, so the chairs that serve several actions open the choice of them first.
 PLAYER_BUTTONS = [
+    ("Chair", "StudyChair", "Button_ChairSelect", "座る", "icon_sit", "ChairSelect"),
+    ("Chair", "LibraryChair", "Button_ChairSelect", "座る", "icon_sit", "ChairSelect"),
+    ("Chair", "StaffChair", "Button_ChairSelect", "座る", "icon_sit", "ChairSelect"),
+    ("Chair", "NormalChair", "Button_ChairSelect", "座る", "icon_sit", "ChairSelect"),
     ("Chair", "", "Button_ChairSit", "座る", "icon_sit", "ChairSit"),
     ("Vender", "", "Button_Vender", "飲み物を買う", "icon_buy", "Vender_Drink"),
     ("ToiletMan", "Small", "Button_Toilet", "用を足す", "icon_toilet", "UseToiletSmall"),
@@ -154,11 +159,15 @@ PLAYER_BUTTONS = [
     ("ToiletWoman", "WashStand", "Button_HandWash", "手を洗う", "icon_wash", "HandWash"),
 ]
 
-# Facilities that start an event of the main scene: (subActionType, event state).
-EVENTS = [("Game100m", "Game100m"), ("GameHurdles", "GameHurdles"), ("Game400m", "Game400m"), ("Game1500m", "Game1500m"),
-          ("Pool", "GameSwim"), ("GameHighJump", "GameHighJump"), ("GamePoleVault", "GamePoleVault"),
-          ("GameLongJump", "GameLongJump"), ("GameJavelinThrow", "GameJavelinThrow"), ("GameShotPut", "GameShotPut"),
-          ("GameDiscusThrow", "GameDiscusThrow")]
+# Facilities that start an event of the main scene: (subActionType, event state, the button's caption).
+EVENTS = [("Game100m", "Game100m", "100m走"), ("GameHurdles", "GameHurdles", "ハードル走"), ("Game400m", "Game400m", "400m走"),
+          ("Game1500m", "Game1500m", "1500m走"), ("Pool", "GameSwim", "水泳"), ("GameHighJump", "GameHighJump", "走り高跳び"),
+          ("GamePoleVault", "GamePoleVault", "棒高跳び"), ("GameLongJump", "GameLongJump", "走り幅跳び"),
+          ("GameJavelinThrow", "GameJavelinThrow", "やり投げ"), ("GameShotPut", "GameShotPut", "砲丸投げ"),
+          ("GameDiscusThrow", "GameDiscusThrow", "円盤投げ")]
+
+# The pictures of the action button, in the action-icon sheet (tools/SchoolGen/icons.py draws them).
+ICONS = ["icon_dash", "icon_sit", "icon_buy", "icon_toilet", "icon_wash", "icon_talk", "icon_back", "icon_event"]
 
 
 def env_action_rows():
@@ -174,11 +183,16 @@ def env_action_rows():
         if button not in seen:
             seen.add(button)
             add(button, "CharaState", caption, icon, "", performed)
-    add("Button_Attack", "CharaState", "攻撃", "icon_attack")
+    # A button row is read for its caption, its picture and the action a press performs (nextAction).
+    add("Button_Dash", "CharaState", "ダッシュ", "icon_dash", "", "Dash")
+    add("Dash", "CharaState", "CharaDash")
     add("Button_Talk", "CharaState", "話す", "icon_talk")
-    add("Button_Stop", "CharaState", "戻る", "icon_back")
+    add("Button_Stop", "CharaState", "戻る", "icon_back", "", "Stop")
+    add("Stop", "CharaState", "CharaIdle")
+    add("ChairSelect", "ShowSelectDialog")
     add("Cancel", "Cancel", "キャンセル")
-    for sub, state in EVENTS:
+    for sub, state, caption in EVENTS:
+        add("Button_Event_" + sub, "CharaState", caption, "icon_event", "", "Event_" + sub)
         add("Event_" + sub, "SceneState", state, sub)
     add("Cabinet_Open", "Execute", "Open")
     add("Cabinet_Close", "Execute", "Close")
@@ -202,7 +216,7 @@ def trigger_rows():
         rows.append({"id": len(rows) + 1, "envType": env, "subType": sub, "state": state, "user": user, "param1": p1,
                      "actionKey": key, "comment": comment})
 
-    add("None", "None", "Default", "User", "", "Button_Attack", "攻撃")
+    add("None", "None", "Default", "User", "", "Button_Dash", "ダッシュ")
     add("None", "None", "Stop", "User", "", "Button_Stop", "戻る")
     add("None", "None", "Cancel", "User", "", "Cancel", "キャンセル")
     add("None", "None", "Talk", "User", "", "Button_Talk", "話す")
@@ -211,15 +225,15 @@ def trigger_rows():
             add(env, sub, "", "AI", "", key, ACTIONS[key][1])
     for env, sub, button, caption, _, _ in PLAYER_BUTTONS:
         add(env, sub, "", "User", "", button, caption)
-    for sub, _ in EVENTS:
-        add("Game", sub, "", "User", "", "Event_" + sub, "")
+    for sub, _, caption in EVENTS:
+        add("Game", sub, "", "User", "", "Button_Event_" + sub, caption)
     add("Cabinet", "Locker", "Close", "AI", "", "Cabinet_Open", "")
     add("Cabinet", "Locker", "Open", "AI", "", "Cabinet_Close", "")
     return rows
 
 
 def env_rows():
-    kinds = sorted({(env, sub) for env, sub, _ in SERVES if sub and sub != "None"} | {("Game", s) for s, _ in EVENTS} | {("Cabinet", "Locker")})
+    kinds = sorted({(env, sub) for env, sub, _ in SERVES if sub and sub != "None"} | {("Game", s) for s, _, _ in EVENTS} | {("Cabinet", "Locker")})
     return [{"id": i + 1, "envType": env, "subActionType": sub, "name": sub} for i, (env, sub) in enumerate(kinds)]
 
 

@@ -193,9 +193,17 @@ internal static class School
             .Container("TeachingContainer", ("charaPivot", "charaPivot"), ("teachingType", type), ("blackboard", "blackboard"));
     }
 
+    /// <summary>Where a pupil writes on the board: at its south end, clear of the teacher's spot, facing the room.</summary>
+    static void BoardSpot(Kit k, string affiliate, float x0, float y) =>
+        k.Object($"Blackboard{affiliate}", V(x0 + 0.6f, y, 29.9f), 90, "Place", "Blackboard", affiliate)
+            .Child("charaPivot", V(0, 0, 0), 0)
+            .Trigger(V(0, 0.9f, 0), V(0.8f, 1.8f, 0.8f))
+            .Container("EnvContainer", ("charaPivot", "charaPivot"));
+
     static void Classroom(Kit k, string affiliate, float x0, float y)
     {
         Blackboard(k, x0 + 0.1f, y, 29.4f, 33.4f);
+        BoardSpot(k, affiliate, x0, y);
         TeachingSpot(k, $"Teaching{affiliate}", affiliate, x0, y, "Class");
         Seats14(k, $"Chair{affiliate}", x0, y, "StudyChair", affiliate);
         Props.Lockers(k, false, 27.6f, 35.6f, x0 + 8.9f, -1, y, 1.1f);
@@ -204,6 +212,7 @@ internal static class School
     static void LessonRoom(Kit k, string affiliate, float x0, float y)
     {
         Blackboard(k, x0 + 0.1f, y, 29.4f, 33.4f);
+        BoardSpot(k, affiliate, x0, y);
         TeachingSpot(k, $"Teaching{affiliate}", affiliate, x0, y, "Class");
         string sub = affiliate == "Library" ? "LibraryChair" : affiliate == "KitchenRoom" ? "KitchenChair" : "StudyChair";
         Seats14(k, $"Chair{affiliate}", x0, y, sub, affiliate);
@@ -304,7 +313,7 @@ internal static class School
         Props.VendingMachine(k, at, faceYaw);
         var front = new Vector3(MathF.Sin(faceYaw * MathF.PI / 180), 0, MathF.Cos(faceYaw * MathF.PI / 180));
         k.Object(name, at + front * 1.1f, 0, "Vender", "DrinkVender", affiliate)
-            .Child("charaPivot", -front * 0.55f, faceYaw + 180)
+            .Child("charaPivot", -front * 0.42f, faceYaw + 180)
             .Trigger(-front * 0.2f + V(0, 0.9f, 0), V(1.2f, 1.8f, 1.2f))
             .Container("BuyItemContainer", ("npcID", -1), ("charaPivot", "charaPivot"));
     }

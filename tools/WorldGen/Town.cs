@@ -115,9 +115,15 @@ internal static class Town
             .Container("EnvContainer", ("charaPivot", "charaPivot"));
         Props.Table(k, 6, -58.6f, 7.6f, -57.8f, 0, tint: DeskTop);
         // Bathroom: a tub with water that hides while someone bathes.
-        k.Box("tiles", GeometryRole.Solid, V(5, 0, -68.8f), V(6.6f, 0.6f, -67.0f));
+        // The tub is hollow: a floor and four rims, the bather sitting on its floor in the water.
+        k.Box("tiles", GeometryRole.Solid, V(5, 0, -68.8f), V(6.6f, 0.1f, -67.0f));
+        k.Box("tiles", GeometryRole.Solid, V(5, 0.1f, -68.8f), V(5.1f, 0.6f, -67.0f));
+        k.Box("tiles", GeometryRole.Solid, V(6.5f, 0.1f, -68.8f), V(6.6f, 0.6f, -67.0f));
+        k.Box("tiles", GeometryRole.Solid, V(5.1f, 0.1f, -68.8f), V(6.5f, 0.6f, -68.7f));
+        k.Box("tiles", GeometryRole.Solid, V(5.1f, 0.1f, -67.1f), V(6.5f, 0.6f, -67.0f));
+        // The water is drawn only while somebody bathes; the bather leans on the back rim with room for the legs.
         k.Object("HomeBath", V(6.0f, 0, -66.0f), 0, "Place", "Bath", "House", 0)
-            .Child("charaPivot", V(-0.2f, 0.15f, -1.9f), 0).Child("water", V(-0.2f, 0.5f, -1.9f))
+            .Child("charaPivot", V(-0.2f, 0.1f, -2.3f), 0).Child("water", V(-0.2f, 0.5f, -1.9f), active: false)
             .Part("water", GeometryRole.Deco, V(0, 0, 0), V(1.4f, 0.02f, 1.6f), "water")
             .Trigger(V(0, 1, -0.4f), V(1.4f, 2, 1.4f))
             .Container("BathContainer", ("water", "water"), ("charaPivot", "charaPivot"));

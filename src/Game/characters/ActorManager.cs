@@ -71,6 +71,7 @@ public class ActorManager : SceneSingleton<ActorManager>
         FacilityStates.Register(fsm);
         WaterChoreStates.Register(fsm);
         BrainAIStates.Register(fsm);
+        BrainUserStates.Register(fsm);
         RegisterStates?.Invoke(fsm);
         _charaMaster = MasterManager.Instance.Get<CharaMaster>();
         CharaActorTemplate.Register();

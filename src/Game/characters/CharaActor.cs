@@ -224,7 +224,7 @@ public partial class CharaActor : Base3DActor, IDamageReceiver
             }
             UpdateHUD();
         }
-        currentEnvController = GetTriggerObject("EnvObject") is { } env ? EnvControllerOf(env) : null;
+        currentEnvController = ObjectInReach() is { } env ? EnvControllerOf(env) : null;
         UpdateTalkableCharacters();
         UpdateTalkTimers();
         brain.OnUpdate(this);

@@ -39,7 +39,7 @@ public static class CharaActorTemplate
 
         var sensorObject = new GameObject("Sensor");
         sensorObject.Transform.SetParent(go.Transform, false);
-        sensorObject.Transform.LocalPosition = new Vector3(0, 0.8f, 0);
+        sensorObject.Transform.LocalPosition = new Vector3(0, CharaActor.SensorHeight, 0);
         var sensorVolume = sensorObject.AddComponent<SphereCollider>();
         sensorVolume.IsTrigger = true;
         sensorVolume.Radius = CharaActor.TALKABLE_RANGE;

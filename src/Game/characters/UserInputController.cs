@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client.Framework.Core;
 using Client.Game.Cameras;
+using Client.Game.School;
 using Client.Game.UI.Controls;
 using Engine;
 using Engine.UI;
@@ -13,7 +14,7 @@ namespace Client.Game.Characters;
 /// touches that hold buttons, so a finger on a button never moves a stick, and hides or shows the controls for
 /// mini-games and menus. Keys and a pad drive the same sticks and buttons, so every rule here holds for them too.
 /// </summary>
-public class UserInputController : SystemBehaviour, IMoveStick
+public class UserInputController : SystemBehaviour, IMoveStick, IBrainInput
 {
     public enum ControllType { AnalogStick = 0, TouchField = 1, None = 2 }
 
@@ -26,9 +27,6 @@ public class UserInputController : SystemBehaviour, IMoveStick
     public enum ActionType { Stop = 0, Dash = 1, Buy = 2, Chair = 3, Ride = 4, Num = 5 }
 
     public const string MenuButtonName = "MenuButton";
-
-    /// <summary>Stick deflection from which the player runs rather than walks.</summary>
-    public const float RunDeflection = 0.75f;
 
     public Action cameraControl = static () => { };
     public TouchFieldController? touchFieldController;
@@ -112,11 +110,32 @@ public class UserInputController : SystemBehaviour, IMoveStick
             actionButtonContainer.OnPointerUp(type - ButtonType.AttackButton);
     }
 
+    /// <summary>The sprite sheet of the action button's pictures, loaded with the main scene's sheets.</summary>
+    public const string ActionIconSheet = "Icons";
+
+    string? shownCaption, shownSprite;
+
+    /// <summary>
+    /// Captions the context action button and gives it a picture of the action-icon sheet; the player's brain asks
+    /// for it every frame, so only a change reaches the button. A name the sheet lacks keeps the picture shown.
+    /// </summary>
     public void SetActionButton(string buttonName, string spriteName)
     {
         if (!EngineObject.Alive(actionButtonContainer)) return;
-        var sprite = string.IsNullOrEmpty(spriteName) ? null : Engine.Resources.Resources.Load<Engine.Resources.Sprite>("Textures/Icons/" + spriteName);
-        actionButtonContainer.SetActionButton(sprite, buttonName);
+        if (buttonName == shownCaption && spriteName == shownSprite) return;
+        shownCaption = buttonName;
+        shownSprite = spriteName;
+        actionButtonContainer.SetActionButton(ActionIcon(spriteName), buttonName);
+    }
+
+    /// <summary>The named picture of the action-icon sheet; null for an empty name or one the sheet lacks.</summary>
+    public static Engine.Resources.Sprite? ActionIcon(string spriteName)
+    {
+        if (string.IsNullOrEmpty(spriteName)) return null;
+        var sheet = ResourceManager.Instance.GetAll<Engine.Resources.Sprite>(ActionIconSheet) ?? Engine.Resources.Resources.LoadAll<Engine.Resources.Sprite>(ActionIconSheet);
+        foreach (var sprite in sheet)
+            if (sprite.Name == spriteName) return sprite;
+        return null;
     }
 
     public void OnUpdate()
@@ -138,7 +157,6 @@ public class UserInputController : SystemBehaviour, IMoveStick
             dualAnalogStickContainer.OnUpdate(exclusion, forceReset);
         slider?.OnUpdate();
         WheelZoom();
-        ReflectActionButton();
         cameraControl();
         prevUITouchIndex.Clear();
         prevUITouchIndex.AddRange(uiTouchIndex);
@@ -160,24 +178,25 @@ public class UserInputController : SystemBehaviour, IMoveStick
         Array.Copy(actionButtonContainer.onPointerDownList, onBeforeActionButtonPress, onBeforeActionButtonPress.Length);
     }
 
-    /// <summary>
-    /// What the player's brain reads each frame. Until the player's brain states read it themselves, a full push
-    /// also switches a walking player into a run and back.
-    /// </summary>
-    void ReflectActionButton()
+    // ---- what the player's brain reads ----
+
+    bool IBrainInput.isMove => EngineObject.Alive(actor) && !actor.isDeath && IsMove();
+    Vector3 IBrainInput.targetPosition => GetTargetPosition();
+    bool IBrainInput.isAttack => IsAttackButton();
+    bool IBrainInput.isGuard => IsGuardButton(press: true);
+    bool IBrainInput.isAction => IsActionButton();
+    bool IBrainInput.isActionPress => IsActionButton(press: true);
+    bool IBrainInput.isTalkButtonClick => IsTalkButton();
+
+    void IBrainInput.SetActionButton(string caption, string spriteName) => SetActionButton(caption, spriteName);
+
+    public void SetTalkButtonActive(bool active)
     {
-        if (!EngineObject.Alive(actor) || !actor.IsUser) return;
-        var brain = actor.brain;
-        brain.isMove = !actor.isDeath && IsMove();
-        brain.targetPosition = GetTargetPosition();
-        brain.isAttack = IsAttackButton();
-        brain.isGuard = IsGuardButton(press: true);
-        brain.isAction = IsActionButton();
-        brain.isActionPress = IsActionButton(press: true);
-        brain.isTalkButtonClick = IsTalkButton();
-        if (!brain.isMove) return;
-        string gait = GetMoveStick().LengthSquared() >= RunDeflection * RunDeflection ? nameof(CharaActor.State.CharaRun) : nameof(CharaActor.State.CharaWalk);
-        if (actor.currentState is nameof(CharaActor.State.CharaWalk) or nameof(CharaActor.State.CharaRun) && actor.currentState != gait) actor.ChangeState(gait);
+        var buttons = EngineObject.Alive(actionButtonContainer) ? actionButtonContainer : null;
+        if (buttons == null) return;
+        int talk = (int)ActionButtonContainer.ButtonType.Talk;
+        if (talk < buttons.buttonList.Count && buttons.buttonList[talk] is { } observer && EngineObject.Alive(observer) && observer.interactable == active) return;
+        buttons.SetActive(ActionButtonContainer.ButtonType.Talk, active);
     }
 
     public bool IsMove()

@@ -1,5 +1,6 @@
 using Client.Framework.Core;
 using Client.Game.Characters;
+using Client.Game.Characters.States;
 using Client.Game.Model.Master;
 using Engine;
 
@@ -8,8 +9,9 @@ namespace Client.Game.School;
 /// <summary>
 /// The scene half of an interactive object: its transforms and places, its capacity with the characters that
 /// reserved it and those using it (in order of arrival), an optional status overlay and sub-action part.
+/// The body states reach it as an <see cref="IEnvPart"/>.
 /// </summary>
-public class EnvContainer : SystemBehaviour
+public class EnvContainer : SystemBehaviour, IEnvPart
 {
     public EnvStatusContainer? _envStatusContainer;
     public EnvSubContainer? _envSubActonContainer;
@@ -22,6 +24,11 @@ public class EnvContainer : SystemBehaviour
     /// <summary>The operations a table row may name for this object ("Execute" actions); none by default.</summary>
     protected virtual IReadOnlyCollection<string> ExecuteNames => [];
 
+    /// <summary>Where a user stands or sits; none for an object used where the character stands.</summary>
+    protected virtual Transform? Pivot => null;
+
+    Transform? IEnvPart.charaPivot => Pivot;
+
     public virtual void Initialize(Transform? obj, EnvController controller)
     {
         Initialize();
@@ -30,11 +37,13 @@ public class EnvContainer : SystemBehaviour
 
     /// <summary>
     /// Runs an operation a table row names. Only the names this kind of object lists are run; anything else is
-    /// logged and ignored, so a table can never call into code it was not meant to reach.
+    /// logged and ignored, so a table can never call into code it was not meant to reach. The empty text is the
+    /// reset a user's body state sends on leaving, which every object takes.
     /// </summary>
     public void Execute(string value)
     {
-        if (!ExecuteNames.Contains(value) && _envSubActonContainer == null && !AcceptsAnyValue)
+        value ??= "";
+        if (value.Length > 0 && !ExecuteNames.Contains(value) && _envSubActonContainer == null && !AcceptsAnyValue)
         {
             Engine.Diagnostics.Log.Warning($"'{cachedObject.Name}' has no operation '{value}'; ignored.");
             return;

@@ -3,6 +3,7 @@ using Client;
 using Client.Framework;
 using Client.Framework.Actors;
 using Client.Game.Characters;
+using Client.Game.Characters.States;
 using Client.Game.Model;
 using Client.Game.Model.Master;
 using Engine;
@@ -13,8 +14,9 @@ namespace Client.Game.School;
 /// <summary>
 /// The logic half of an interactive object: its kind, variant, placement and seat number, its master rows and its
 /// state label, the actions it offers a character, and its capacity bookkeeping over the scene half's lists.
+/// A character's body state joins and leaves it as an <see cref="IEnvObject"/>.
 /// </summary>
-public class EnvController : Base3DActor
+public class EnvController : Base3DActor, IEnvObject
 {
     public const int DevelopScale = 100;
     public const string SectionKey = "Section";
@@ -26,6 +28,8 @@ public class EnvController : Base3DActor
     public AffiliateModel.AffiliateType affiliateType;
     public int placementIndex;
     public EnvContainer? container;
+
+    IEnvPart? IEnvObject.container => container;
     public Action<EnvController, EnvProgressData.State> onChangeState = (_, _) => { };
     public EnvProgressData? progressData;
     public EnvModel? model;

@@ -1,7 +1,11 @@
+using System.Globalization;
 using System.Numerics;
-using Client.Game.Model.Master;
+using Client.Game.Characters;
+using Client.Game.Characters.States;
+using Client.Game.Controllers.Items;
 using Client.Game.World;
 using Engine;
+using Engine.Diagnostics;
 
 namespace Client.Game.School;
 
@@ -10,6 +14,8 @@ public class PlaceContainer : EnvContainer
 {
     public ContainerFields? fields;
     public Transform? charaPivot;
+
+    protected override Transform? Pivot => charaPivot;
 
     /// <summary>The controllers of the entries a field names, in the field's order (entries may come later in the file).</summary>
     protected List<EnvController> Controllers(string field)
@@ -31,12 +37,41 @@ public class PlaceContainer : EnvContainer
     }
 }
 
+/// <summary>A seat at a desk or table; what a sitter bought may stand on the table at the item pivot.</summary>
 public class ChairContainer : PlaceContainer
 {
     public Transform? itemPivot;
+    public GameObject? itemObject;
 
     // A chair's value is the id of the food or drink shown on its item pivot, data rather than an operation.
     protected override bool AcceptsAnyValue => true;
+
+    /// <summary>An item id puts that item on the table; the empty text clears the table.</summary>
+    protected override void OnExecute(string value)
+    {
+        if (itemPivot == null) return;
+        if (value.Length == 0)
+        {
+            ClearItem();
+            return;
+        }
+        if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int itemId)) return;
+        // One table shows one item: a second purchase replaces the first rather than leaving it behind for good.
+        ClearItem();
+        var item = ItemManager.Instance.CreateItem(itemId);
+        if (item == null) return;
+        item.Transform.SetParent(itemPivot, false);
+        item.Transform.LocalPosition = Vector3.Zero;
+        item.Transform.LocalRotation = Quaternion.Identity;
+        itemObject = item;
+    }
+
+    void ClearItem()
+    {
+        if (itemObject == null) return;
+        ItemManager.Instance.DestoryItem(itemObject);
+        itemObject = null;
+    }
 }
 
 public class TeachingContainer : PlaceContainer
@@ -52,47 +87,122 @@ public class HouseDoorContainer : PlaceContainer
     public int homeId;
 }
 
-public class BenchContainer : PlaceContainer
+/// <summary>
+/// Numbered places of one object (a bench's seats, a dance floor's spots), each used by one character: a flag per
+/// place, sized to the places whenever the object is set up or its places change.
+/// </summary>
+public abstract class PlaceRowContainer : PlaceContainer, IPlaceRow
 {
     public IReadOnlyList<Transform> charaPivotList = [];
+    protected List<bool> flags = new();
+
+    IReadOnlyList<Transform> IPlaceRow.charaPivotList => charaPivotList;
+
+    public override void Initialize(Transform? obj, EnvController controller)
+    {
+        base.Initialize(obj, controller);
+        flags = new List<bool>(new bool[charaPivotList.Count]);
+    }
+
+    List<bool> Flags()
+    {
+        if (flags.Count != charaPivotList.Count) flags = new List<bool>(new bool[charaPivotList.Count]);
+        return flags;
+    }
+
+    /// <summary>The first free place, or -1 when all are taken.</summary>
+    protected int FirstFree() => Flags().IndexOf(false);
+
+    /// <summary>Marks a place used or free; an index outside the places is a scene fault and changes nothing.</summary>
+    public void Execute(int index, bool use)
+    {
+        var f = Flags();
+        if ((uint)index < (uint)f.Count) f[index] = use;
+        else Log.Warning($"'{cachedObject.Name}' has no place {index.ToString(CultureInfo.InvariantCulture)}.");
+    }
+
+    int IPlaceRow.GetFreeIndex() => FirstFree();
 }
 
-public class DanceContainer : PlaceContainer
+public class BenchContainer : PlaceRowContainer
 {
-    public IReadOnlyList<Transform> charaPivotList = [];
+    public List<bool> chairUsing => flags;
+
+    public int GetChairIndex() => FirstFree();
 }
 
+public class DanceContainer : PlaceRowContainer
+{
+    public List<bool> posUsing => flags;
+
+    public int GetPositionIndex() => FirstFree();
+}
+
+/// <summary>A counter or vending machine; a counter with a clerk puts the clerk behind it when the object is set up.</summary>
 public class BuyItemContainer : PlaceContainer
 {
-    public int npcID, npcCostumeID;
+    public const int NoClerk = -1;
+
+    public int npcID = NoClerk, npcCostumeID;
     public Transform? npcPivot;
+    public CharaActor? clerk;
 
     // The counter's value is what is bought (an item id).
     protected override bool AcceptsAnyValue => true;
+
+    public override void Initialize(Transform? obj, EnvController controller)
+    {
+        base.Initialize(obj, controller);
+        if (npcID == NoClerk || clerk != null || npcPivot == null || !ActorManager.HasInstance) return;
+        clerk = ActorManager.Instance.CreateCharaActor(npcID, CharaActor.BrainType.None, npcCostumeID);
+        if (clerk == null) return;
+        clerk.WarpPosition(npcPivot.Position);
+        clerk.cachedTransform.Rotation = npcPivot.Rotation;
+        clerk.SetCollider(false);
+    }
+
+    /// <summary>What is bought is the body state's business; the counter itself does nothing with it.</summary>
+    protected override void OnExecute(string value) { }
 }
 
-public class ChangeCostumeContainer : PlaceContainer
+/// <summary>A changing room: it switches a character into its costume type, and back to the default one.</summary>
+public class ChangeCostumeContainer : PlaceContainer, ICostumeLocker
 {
     public string affiliateType = "";
     public string costumeType = "";
     public IReadOnlyList<Transform> charaPivotList = [];
+
+    string ICostumeLocker.costumeType => costumeType;
 }
 
-public class TrackRunningContainer : PlaceContainer
+/// <summary>Laps of the track: the way points a runner follows round and round.</summary>
+public class TrackRunningContainer : PlaceContainer, IWayPointCourse
 {
     public IReadOnlyList<Transform> wayPoints = [];
+
+    IReadOnlyList<Transform> IWayPointCourse.wayPoints => wayPoints;
+
+    IPoolSide? IWayPointCourse.poolSideContainer => null;
 }
 
-public class PoolSideContainer : PlaceContainer
+/// <summary>The pool's edge: the points where a swimmer climbs out.</summary>
+public class PoolSideContainer : PlaceContainer, IPoolSide
 {
     public IReadOnlyList<Transform> poolSidePoints = [];
+
+    IReadOnlyList<Transform> IPoolSide.poolSidePoints => poolSidePoints;
 }
 
-public class PoolSwimmingContainer : PlaceContainer
+/// <summary>Lengths of the pool: the way points a swimmer follows, and the side it climbs out on.</summary>
+public class PoolSwimmingContainer : PlaceContainer, IWayPointCourse
 {
     public IReadOnlyList<Transform> poolWayPoints = [];
 
     public PoolSideContainer? poolSideContainer => fields?.Entry("poolSideContainer")?.Container as PoolSideContainer;
+
+    IReadOnlyList<Transform> IWayPointCourse.wayPoints => poolWayPoints;
+
+    IPoolSide? IWayPointCourse.poolSideContainer => poolSideContainer;
 }
 
 /// <summary>A hideout: the class whose pupils skip here and the points to sit at.</summary>
@@ -137,7 +247,7 @@ public class RestRoomContainer : PlaceContainer
 }
 
 /// <summary>A toilet stall or a sink; a stall's door swings shut while it is used and open after.</summary>
-public class ToiletContainer : PlaceContainer
+public class ToiletContainer : PlaceContainer, IToiletPart
 {
     public enum Type { Toilet = 0, Sink = 1 }
     public enum State { Close = 0, Opening = 1, Open = 2, Closing = 3 }
@@ -171,9 +281,14 @@ public class ToiletContainer : PlaceContainer
 }
 
 /// <summary>A line of places where commuters queue for a train; the order of its users is the queue.</summary>
-public class WaitLineContainer : PlaceContainer
+public class WaitLineContainer : PlaceContainer, IWaitLine
 {
     public IReadOnlyList<Transform> pointList = [];
+
+    public int GetLineIndex(CharaActor actor) => userList.IndexOf(actor);
+
+    /// <summary>The spot of the character's place in the queue, or none (not queued, or more users than spots).</summary>
+    public Transform? GetPivot(CharaActor actor) => GetLineIndex(actor) is var i and >= 0 && i < pointList.Count ? pointList[i] : null;
 }
 
 /// <summary>One track of the station: where a train comes in, stops and leaves, and the lines waiting for it.</summary>

@@ -15,6 +15,7 @@ public static class SchoolContainers
         "EnvContainer", "ChairContainer", "TeachingContainer", "RestRoomContainer", "ToiletContainer", "ChangeCostumeContainer",
         "TrackRunningContainer", "PoolSideContainer", "PoolSwimmingContainer", "BuyItemContainer", "BenchContainer",
         "DanceContainer", "SkipPlaceContainer", "HouseDoorContainer", "StationContainer", "StationTrackContainer", "WaitLineContainer",
+        "BathContainer", "BicycleContainer", "BikeContainer", "CarContainer",
     ];
 
     public static void Claim()
@@ -58,7 +59,7 @@ public static class SchoolContainers
         ContainerClasses.Claim("PoolSwimmingContainer", (o, f) => Make<PoolSwimmingContainer>(o, f, c => c.poolWayPoints = f.Children("poolWayPoints")));
         ContainerClasses.Claim("BuyItemContainer", (o, f) => Make<BuyItemContainer>(o, f, c =>
         {
-            c.npcID = f.Int("npcID");
+            c.npcID = f.Int("npcID", BuyItemContainer.NoClerk);
             c.npcCostumeID = f.Int("npcCostumeID");
             c.npcPivot = f.Child("npcPivot");
             c.charaPivot = f.Child("charaPivot");
@@ -95,6 +96,35 @@ public static class SchoolContainers
         {
             c.pointList = f.Children("pointList");
             c.capacity = Math.Max(c.capacity, c.pointList.Count);
+        }));
+        ClaimRides();
+    }
+
+    /// <summary>The bath and the vehicles: objects with moving parts of their own.</summary>
+    static void ClaimRides()
+    {
+        ContainerClasses.Claim("BathContainer", (o, f) => Make<BathContainer>(o, f, c =>
+        {
+            c.charaPivot = f.Child("charaPivot");
+            c.water = f.Child("water")?.GameObject;
+        }));
+        ContainerClasses.Claim("BicycleContainer", (o, f) => Make<BicycleContainer>(o, f, c =>
+        {
+            c.charaPivot = f.Child("charaPivot");
+            c.frontWheel = f.Child("frontWheel");
+            c.rearWheel = f.Child("rearWheel");
+            c.crankArm = f.Child("crankArm");
+            c.leftPedal = f.Child("leftPedal");
+            c.rightPedal = f.Child("rightPedal");
+        }));
+        ContainerClasses.Claim("BikeContainer", (o, f) => Make<BikeContainer>(o, f, c => c.charaPivot = f.Child("charaPivot")));
+        ContainerClasses.Claim("CarContainer", (o, f) => Make<CarContainer>(o, f, c =>
+        {
+            c.charaPivot = f.Child("charaPivot");
+            c.wheels = f.Children("wheels");
+            c.cameraTarget = f.Child("cameraTarget");
+            // The object's origin is the car's base between its wheels, so the vehicle moves the whole object.
+            c.vehicle = o.GameObject.AddComponent<Engine.Physics.ArcadeVehicle>();
         }));
     }
 

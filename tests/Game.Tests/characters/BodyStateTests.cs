@@ -89,10 +89,36 @@ public class BodyStateTests
         c.brain.isMove = true;
         c.brain.isActionPress = true;
         var start = c.cachedTransform.Position;
-        c.brain.targetPosition = start + new Vector3(0, 0, 50);
+        // The player's target lies as far ahead as the stick is pushed: a light push walks.
+        float reach = player && state == "CharaWalk" ? 0.5f : 50f;
+        c.brain.targetPosition = start + new Vector3(0, 0, reach);
         c.state!.OnUpdate(c);
         Assert.Equal(state, c.currentState);
         Assert.Equal(speed * Time.DeltaTime, c.cachedTransform.Position.Z - start.Z, 4);
+    }
+
+    public static TheoryData<bool, string, float, string> Gaits => new()
+    {
+        { true, "CharaRun", 0.5f, "CharaWalk" },
+        { true, "CharaRun", 0.75f, "CharaRun" },
+        { true, "CharaWalk", 0.74f, "CharaWalk" },
+        { true, "CharaWalk", 1f, "CharaRun" },
+        { false, "CharaWalk", 1f, "CharaWalk" },
+        { false, "CharaRun", 0.5f, "CharaRun" },
+    };
+
+    /// <summary>The player's gait follows the push of the stick, which the controls turn into the target's distance.</summary>
+    [Theory, MemberData(nameof(Gaits))]
+    public void The_player_walks_on_a_light_push_and_runs_on_a_firm_one(bool player, string state, float push, string next)
+    {
+        var (world, user, npc) = World();
+        using var _w = world;
+        var c = player ? user : npc;
+        c.ChangeState(state);
+        c.brain.isMove = true;
+        c.brain.targetPosition = c.cachedTransform.Position + new Vector3(push, 0, 0);
+        c.state!.OnUpdate(c);
+        Assert.Equal(next, c.currentState);
     }
 
     [Fact]

@@ -48,6 +48,19 @@ public static class BodySteps
         c.cachedTransform.Position += dir * MathF.Min(speed * Time.DeltaTime, length);
     }
 
+    /// <summary>Stick push from which the player runs rather than walks.</summary>
+    public const float RunDeflection = 0.75f;
+
+    /// <summary>
+    /// The player's gait for the push of the stick: the controls put the player's target one unit away at a full
+    /// push, so the push is the target's ground distance. A firm push runs, a light one walks.
+    /// </summary>
+    public static CharaActor.State UserGait(CharaActor c)
+    {
+        GroundToTarget(c, false, out var ground);
+        return ground.LengthSquared() >= RunDeflection * RunDeflection ? CharaActor.State.CharaRun : CharaActor.State.CharaWalk;
+    }
+
     /// <summary>The player's running and dashing speed factor while the move item works.</summary>
     public static float MoveFactor(CharaActor c) =>
         c.IsUser && ItemAbility.HasInstance && ItemAbility.Instance.HasAbility(ItemAbility.AbilityType.MOVE) ? ItemAbility.SpeedScale : 1f;

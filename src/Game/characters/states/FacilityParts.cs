@@ -56,6 +56,9 @@ public interface ICarPart : IEnvPart
 {
     Transform? cameraTarget { get; }
 
+    /// <summary>Where the driver stands after getting out, clear of the body; none leaves the driver where the seat was.</summary>
+    Vector3? doorPosition { get; }
+
     void SetSteer(float steerInput);
 
     void Accel(float accelInput);

@@ -89,6 +89,11 @@ public class CharaMove : CharaFSM
         if (brain.isGuard) { Request(c, S.CharaGuard); return; }
         if (brain.isAttack) { Request(c, S.CharaAttack); return; }
         if (EnvironmentAction(c)) return;
+        if (c.IsUser && brain.isMove && (UserGait(c) == S.CharaRun ? nameof(S.CharaRun) : nameof(S.CharaWalk)) is var gait && gait != c.currentState)
+        {
+            c.ChangeState(gait);
+            return;
+        }
         if (brain.isMove && GroundToTarget(c, minimum, out var ground))
         {
             Steer(c, ground, moveSpeed * (itemFactor ? MoveFactor(c) : 1f));

@@ -106,6 +106,8 @@ public abstract class VehicleState : FacilityState
         c.isMounted = false;
         var part = Part(c);
         c.cachedTransform.SetParent(c.actorParnent, true);
+        // A car's body is solid: its driver gets out beside the door, not inside the seat.
+        if (IsCar && part is ICarPart { doorPosition: { } door }) c.WarpPosition(door);
         c.SetCollider(true);
         c.SetConstraints(c.actorConstraints);
         RestoreLayers(c);

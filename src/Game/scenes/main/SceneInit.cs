@@ -265,6 +265,8 @@ public class SceneInit : FSMState<MainScene>
         }
         scene.actor = player;
         controls?.SetActor(player);
+        if (controls != null) BrainUserStates.Attach(player, controls, () => scene.storylineStep() == 3);
+        scene.sceneStateAction = () => EngineObject.Alive(player) && player.brain is { isAction: true, envAction: { action: BrainUserInput.SceneStateKind } act } ? act.param1 : null;
         if (PlayerPrefsEx.HasKey(PlayerKeys.UserPosition)) player.WarpPosition(CharaActor.LoadPosition());
 
         player.onChangedHp = (hp, max) => scene.hud.SetHP(hp, max);

@@ -74,6 +74,8 @@ internal sealed class TestFacility : Behaviour, IEnvObject, IPlaceRow, IToiletPa
 
     public Transform? cameraTarget { get; set; }
 
+    public System.Numerics.Vector3? doorPosition { get; set; }
+
     public void SetSteer(float steerInput) => log.Add("steer " + steerInput.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Accel(float accelInput) => log.Add("accel");

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Client.Game.Characters;
+using Client.Game.Characters.States;
+using Client.Game.Model;
+using Client.Game.Model.Master;
+using Client.Game.School;
+using Engine;
+
+namespace Game.Tests.Characters.Facility;
+
+/// <summary>Characters using the school's own objects in the shipped world, found by their sensors as in play.</summary>
+public class SchoolObjectTests
+{
+    const string Idle = nameof(CharaActor.State.CharaIdle);
+
+    /// <summary>How the use ends: the action button, the brain when the action's time is over, or the clip's end.</summary>
+    public enum Ending { Button, Brain, Clip }
+
+    /// <summary>Where the character is put: on the object's pivot, on one of its places, or where it stood.</summary>
+    public enum Landing { Pivot, Place, Stays }
+
+    static string? Clip(CharaActor a) => a.charaContainer?.animation.currentAnimationKey;
+
+    static bool ColliderOn(CharaActor a) => a.bodyCollider?.Enabled ?? true;
+
+    static void Close(Vector3 want, Vector3 got, float tolerance = 0.02f) =>
+        Assert.True(Vector3.Distance(want, got) < tolerance, $"expected {want}, got {got}");
+
+    /// <summary>Walks up to the object (stands where a walker is sent) until the sensor reports it.</summary>
+    static CharaActor Reach(SchoolWorld world, EnvController obj, Vector3 standOffset = default, CharaActor.BrainType type = CharaActor.BrainType.AI)
+    {
+        var a = world.Chara(type == CharaActor.BrainType.User ? 1 : SchoolWorld.Pupil(), type, obj.cachedTransform.Position + standOffset);
+        world.Frames(3);
+        Assert.True(ReferenceEquals(obj, a.currentEnvController), $"the sensor holds {a.currentEnvController?.GameObject.Name ?? "nothing"}");
+        return a;
+    }
+
+    /// <summary>The brain performs the object's action: the standing state's object check requests the named state.</summary>
+    static void Perform(SchoolWorld world, CharaActor a, string state, string clip = "", string item = "")
+    {
+        a.brain.envAction = new EnvActionModel { key = "Test", action = "CharaState", param1 = state, param2 = clip, param3 = item };
+        a.brain.isAction = true;
+        world.Frames();
+        a.brain.isAction = false;
+    }
+
+    static void End(SchoolWorld world, CharaActor a, Ending ending)
+    {
+        switch (ending)
+        {
+            case Ending.Button:
+                a.brain.isAction = true;
+                world.Frames();
+                a.brain.isAction = false;
+                break;
+            case Ending.Brain:
+                a.ChangeState(Idle);
+                break;
+            case Ending.Clip:
+                world.Frames(240);
+                break;
+        }
+    }
+
+    public static TheoryData<string, string, string, string, Landing, bool, Ending> Uses => new()
+    {
+        // object, state, the row's clip, the clip played, where it is put, stands back where it was, how it ends
+        { "ChairClass1_1_01", nameof(CharaActionChair), "ActionSitChair", "ActionSitChair", Landing.Pivot, true, Ending.Button },
+        { "ChairDining_01", nameof(CharaActionChair), "ActionSitEat", "ActionSitEat", Landing.Pivot, true, Ending.Brain },
+        { "BenchGate_1", nameof(CharaActionBench), "ActionSitBench", "ActionSitBench", Landing.Place, true, Ending.Button },
+        { "BenchStation_1", nameof(CharaActionBench), "ActionSitBench", "ActionSitBench", Landing.Place, true, Ending.Brain },
+        { "ToiletMan1_2", nameof(CharaActionToilet), "ActionToilet", "ActionToilet", Landing.Pivot, false, Ending.Button },
+        { "SinkWoman1_1", nameof(CharaActionHandWash), "ActionHandWash", "ActionHandWash", Landing.Stays, false, Ending.Button },
+        { "BlackboardClass1_1", nameof(CharaActionBlackboard), "", "ActionWriteBoard", Landing.Stays, false, Ending.Button },
+        { "TeachingClass2_3", nameof(CharaActionTeaching), "ActionTeaching", "ActionTeaching", Landing.Pivot, true, Ending.Button },
+        { "HomeBath", nameof(CharaActionBath), "", "ActionBathing", Landing.Pivot, true, Ending.Button },
+        { "HomeKitchen", nameof(CharaActionCooking), "", "ActionCooking", Landing.Stays, false, Ending.Button },
+        { "DanceGym", nameof(CharaActionDance), "ActionDance", "ActionDance", Landing.Place, false, Ending.Button },
+        { "HideoutSeat1_1_1", nameof(CharaActionSitdown), "ActionSitFloor", "ActionSitFloor", Landing.Stays, false, Ending.Brain },
+        { "VenderCorridor1", nameof(CharaActionBuyItem), "ActionBuyItem", "ActionBuyItem", Landing.Pivot, false, Ending.Clip },
+    };
+
+    [Theory]
+    [MemberData(nameof(Uses))]
+    public void A_character_at_a_school_object_uses_it_and_leaves_it_free(string name, string state, string clip, string played, Landing landing, bool standsBack, Ending ending)
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object(name);
+        var a = Reach(world, obj);
+        var stood = a.cachedTransform.Position;
+
+        Perform(world, a, state, clip);
+        world.Frames(5);
+        Assert.Equal(state, a.currentState);
+        Assert.Equal(played, Clip(a));
+        Assert.Same(obj, a.executeEnvController);
+        Assert.Equal([a], obj.container!.userList);
+        var part = (IEnvPart)obj.container;
+        switch (landing)
+        {
+            case Landing.Pivot:
+                Close(part.charaPivot!.Position, a.cachedTransform.Position);
+                Assert.True(Quaternion.Dot(part.charaPivot.Rotation, a.cachedTransform.Rotation) is > 0.999f or < -0.999f);
+                break;
+            case Landing.Place:
+                Close(((IPlaceRow)part).charaPivotList[a.usePositionIndex].Position, a.cachedTransform.Position);
+                break;
+        }
+        if (state == nameof(CharaActionBlackboard)) Assert.True(Vector3.Dot(a.cachedTransform.Forward, -obj.cachedTransform.Forward) > 0.999f);
+
+        End(world, a, ending);
+        Assert.Equal(Idle, a.currentState);
+        Assert.Empty(obj.container.userList);
+        Assert.Null(a.executeEnvController);
+        Assert.True(ColliderOn(a));
+        Assert.Equal(nameof(EnvProgressData.State.Undefined), obj.currentState);
+        if (standsBack) Close(stood, a.cachedTransform.Position, 0.05f);
+        world.Frames(3);
+        Assert.Equal(Idle, a.currentState);
+    }
+
+    [Theory]
+    [InlineData("ChairClass1_1_05")]
+    [InlineData("ChairClass2_2_08")]
+    [InlineData("ChairClass3_3_14")]
+    [InlineData("ChairDining_17")]
+    [InlineData("ChairTeacherRoom_04")]
+    [InlineData("SinkMan2_2")]
+    [InlineData("BlackboardClass3_1")]
+    [InlineData("TeachingClass3_1")]
+    public void Among_neighbouring_objects_the_sensor_reports_the_one_the_character_stands_at(string name)
+    {
+        using var world = new SchoolWorld();
+        Reach(world, SchoolWorld.Object(name));
+    }
+
+    [Fact]
+    public void The_tub_fills_while_someone_bathes_and_empties_when_they_get_out()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("HomeBath");
+        var water = ((BathContainer)obj.container!).water!;
+        Assert.False(water.ActiveSelf);
+        var a = Reach(world, obj);
+        Perform(world, a, nameof(CharaActionBath));
+        world.Frames(3);
+        Assert.True(water.ActiveSelf);
+        End(world, a, Ending.Button);
+        Assert.False(water.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stall_door_swings_shut_behind_its_user_and_open_again_after()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("ToiletWoman2_2");
+        var stall = (ToiletContainer)obj.container!;
+        var a = Reach(world, obj);
+        Perform(world, a, nameof(CharaActionToilet), "ActionToilet");
+        world.Frames(40);
+        Assert.Equal(ToiletContainer.State.Close, stall._state);
+        Assert.True(MathF.Abs(Quaternion.Dot(stall.closePointTransform!.Rotation, stall.doorObject!.Rotation)) > 0.9999f);
+        End(world, a, Ending.Button);
+        world.Frames(40);
+        Assert.Equal(ToiletContainer.State.Open, stall._state);
+        Assert.True(MathF.Abs(Quaternion.Dot(stall.openPointTransform!.Rotation, stall.doorObject.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_bench_seats_each_sitter_on_the_first_free_place()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("BenchGate_2");
+        var bench = (BenchContainer)obj.container!;
+        var sitters = new List<CharaActor>();
+        foreach (int i in new[] { 0, 1 })
+        {
+            var a = Reach(world, obj);
+            Perform(world, a, nameof(CharaActionBench), "ActionSitBench");
+            Assert.Equal(i, a.usePositionIndex);
+            sitters.Add(a);
+        }
+        Assert.Equal([true, true], bench.chairUsing.Take(2));
+        End(world, sitters[0], Ending.Brain);
+        Assert.False(bench.chairUsing[0]);
+        var third = Reach(world, obj);
+        Perform(world, third, nameof(CharaActionBench), "ActionSitBench");
+        Assert.Equal(0, third.usePositionIndex);
+        Assert.Equal([sitters[1], third], obj.container!.userList);
+    }
+}
