@@ -64,4 +64,5 @@ TRANSLATIONS = {
     "やり投げ": ["Javelin", "Lanzamiento de jabalina", "Lancer du javelot", "Speerwurf", "Lancio del giavellotto", "Метание копья", "Lançamento de dardo", "창던지기", "标枪", "標槍", "Lempar lembing", "พุ่งแหลน"],
     "砲丸投げ": ["Shot put", "Lanzamiento de peso", "Lancer du poids", "Kugelstoßen", "Getto del peso", "Толкание ядра", "Arremesso de peso", "포환던지기", "铅球", "鉛球", "Tolak peluru", "ทุ่มน้ำหนัก"],
     "円盤投げ": ["Discus", "Lanzamiento de disco", "Lancer du disque", "Diskuswurf", "Lancio del disco", "Метание диска", "Lançamento de disco", "원반던지기", "铁饼", "鐵餅", "Lempar cakram", "ขว้างจักร"],
+    "どうする？": ["What will you do?", "¿Qué vas a hacer?", "Que faire ?", "Was tust du?", "Cosa fai?", "Что будешь делать?", "O que vai fazer?", "무엇을 할까?", "要做什么？", "要做什麼？", "Mau apa?", "จะทำอะไรดี?"],
 }
