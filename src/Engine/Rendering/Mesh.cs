@@ -23,6 +23,22 @@ public sealed class Mesh
 
     public void MarkChanged() => Revision++;
 
+    /// <summary>
+    /// A coarser stand-in, drawn instead while the mesh's bounds cover less than <see cref="LowDetailBelowPixels"/>
+    /// pixels of radius on screen; it may have a stand-in of its own.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+
+    public float LowDetailBelowPixels { get; set; }
+
+    /// <summary>The mesh worth drawing for bounds of this many pixels of radius on screen.</summary>
+    public Mesh ForScreenRadius(float pixels)
+    {
+        var m = this;
+        for (int depth = 0; depth < 8 && m.LowDetail != null && pixels < m.LowDetailBelowPixels; depth++) m = m.LowDetail;
+        return m;
+    }
+
     (Vector3 min, Vector3 max) bounds;
     Vector3[]? boundsOf;
     int boundsRevision = -1;
@@ -48,13 +64,39 @@ public sealed class Mesh
     public static Mesh Box => box ??= BuildBox();
 
     /// <summary>A sphere of diameter 1.</summary>
-    public static Mesh Sphere => sphere ??= BuildCapsule(0.5f, 0f, 16, 24, "Sphere");
+    public static Mesh Sphere => sphere ??= WithLowDetail(BuildCapsule(0.5f, 0f, 16, 24, "Sphere"), middle: 0f);
 
     /// <summary>A capsule of diameter 1 and height 2, along y.</summary>
-    public static Mesh Capsule => capsule ??= BuildCapsule(0.5f, 1f, 16, 24, "Capsule");
+    public static Mesh Capsule => capsule ??= WithLowDetail(BuildCapsule(0.5f, 1f, 16, 24, "Capsule"), middle: 1f);
 
     /// <summary>A cylinder of diameter 1 and height 2, along y.</summary>
-    public static Mesh Cylinder => cylinder ??= BuildCylinder(0.5f, 2f, 24);
+    public static Mesh Cylinder => cylinder ??= WithLowDetail(BuildCylinder(0.5f, 2f, 24));
+
+    // The outline of a round shape of n sides strays from the true circle by r(1 - cos(pi/n)): the levels below keep
+    // that under about a pixel for the screen sizes they are drawn at (24 sides up to ~90 px, 14 to ~40, 8 to ~14).
+    static Mesh WithLowDetail(Mesh full, float middle)
+    {
+        var medium = BuildCapsule(0.5f, middle, 10, 14, full.Name + " (medium)", weld: true);
+        var low = BuildCapsule(0.5f, middle, 6, 8, full.Name + " (low)", weld: true);
+        low.LowDetail = BuildCapsule(0.5f, middle, 4, 6, full.Name + " (lowest)", weld: true);
+        low.LowDetailBelowPixels = 5f;
+        medium.LowDetail = low;
+        medium.LowDetailBelowPixels = 14f;
+        full.LowDetail = medium;
+        full.LowDetailBelowPixels = 40f;
+        return full;
+    }
+
+    static Mesh WithLowDetail(Mesh full)
+    {
+        var medium = BuildCylinder(0.5f, 2f, 12);
+        var low = BuildCylinder(0.5f, 2f, 8);
+        medium.LowDetail = low;
+        medium.LowDetailBelowPixels = 12f;
+        full.LowDetail = medium;
+        full.LowDetailBelowPixels = 30f;
+        return full;
+    }
 
     /// <summary>A 10 x 10 plane in x-z facing up.</summary>
     public static Mesh Plane => plane ??= BuildQuad(10f, "Plane", horizontal: true);
@@ -109,14 +151,17 @@ public sealed class Mesh
     }
 
     /// <summary>A capsule of radius r whose straight middle is <paramref name="middle"/> long; a middle of 0 is a sphere.</summary>
-    public static Mesh BuildCapsule(float r, float middle, int rings, int slices, string name = "Capsule")
+    public static Mesh BuildCapsule(float r, float middle, int rings, int slices, string name = "Capsule") => BuildCapsule(r, middle, rings, slices, name, weld: false);
+
+    /// <summary>With <paramref name="weld"/> a sphere's two halves share their equator instead of meeting in a band of no height.</summary>
+    static Mesh BuildCapsule(float r, float middle, int rings, int slices, string name, bool weld)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
         int half = rings / 2;
         // Rows run from the top pole to the bottom pole; the upper hemisphere is raised by middle/2.
         var rowsY = new List<(float phi, float offset)>();
         for (int i = 0; i <= half; i++) rowsY.Add((MathF.PI / 2 * i / half, middle / 2));
-        for (int i = half; i <= rings; i++) rowsY.Add((MathF.PI / 2 * i / half, -middle / 2));
+        for (int i = weld && middle == 0 ? half + 1 : half; i <= rings; i++) rowsY.Add((MathF.PI / 2 * i / half, -middle / 2));
         for (int row = 0; row < rowsY.Count; row++)
         {
             var (phi, offset) = rowsY[row];

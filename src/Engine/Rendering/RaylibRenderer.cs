@@ -1,9 +1,10 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Engine.Diagnostics;
 using RlColor = Raylib_cs.Color;
 using RlMesh = Raylib_cs.Mesh;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Engine.Rendering;
 
@@ -14,25 +15,28 @@ namespace Engine.Rendering;
 /// </summary>
 internal static unsafe class RaylibRenderer
 {
+    // Every surface is drawn instanced, a single instance being the common case: the object's matrix and colour come
+    // per instance, so many copies of one mesh (a crowd's heads and hands) cost one draw.
     const string VertexShader = """
         #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 14) in vec4 instanceColor;
+        uniform mat4 viewProjection;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragWorld;
         void main() {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor * instanceColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            fragWorld = world.xyz;
+            gl_Position = viewProjection * world;
         }
         """;
 
@@ -43,7 +47,6 @@ internal static unsafe class RaylibRenderer
         in vec3 fragNormal;
         in vec3 fragWorld;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -54,7 +57,7 @@ internal static unsafe class RaylibRenderer
         uniform vec2 fogRange;
         out vec4 finalColor;
         void main() {
-            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel = texture(texture0, fragTexCoord) * fragColor;
             vec3 c = texel.rgb;
             if (unlit != 1) {
                 vec3 n = normalize(fragNormal);
@@ -104,20 +107,29 @@ internal static unsafe class RaylibRenderer
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
     static readonly Dictionary<Mesh, (int revision, RlMesh mesh)> meshes = new();
     static readonly Dictionary<string, Texture2D> textures = new();
-    static readonly List<MeshRenderer> opaque = new(), transparent = new();
+    static readonly List<DrawItem> opaque = new(), transparent = new();
     static readonly List<Camera> cameras = new();
     static Shader shader, antiAlias;
-    static RlMaterial material;
     static bool ready;
-    static int locLightDir, locLightColor, locAmbient, locAmbientGround, locUnlit, locViewPos, locFogColor, locFogRange, locTexel;
+    static int locLightDir, locLightColor, locAmbient, locAmbientGround, locUnlit, locViewPos, locFogColor, locFogRange, locTexel, locViewProjection;
+
+    const uint InstanceTransformAttribute = 10, InstanceColorAttribute = 14;
+    const int InstanceFloats = 20, InstanceStride = InstanceFloats * sizeof(float);
+    static float[] instanceData = new float[InstanceFloats * 256];
+    static uint instanceBuffer;
+    static int instanceBufferFloats;
     static RenderTexture2D sceneTarget;
     static Matrix4x4 cullView;
     static float cullTanY, cullTanX, cullNear, cullFar;
     static bool cullOrtho;
-    static float cullHalfW, cullHalfH;
+    static float cullHalfW, cullHalfH, cullPixels;
+    static Vector3 cullEye;
 
     /// <summary>What the last drawn frame cost.</summary>
     internal static RenderStats Stats;
+
+    /// <summary>Frames drawn since the process started.</summary>
+    internal static long FramesDrawn;
 
     internal static bool Enabled { get; set; }
 
@@ -137,6 +149,9 @@ internal static unsafe class RaylibRenderer
         textures.Clear();
         if (ready)
         {
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceBuffer = 0;
+            instanceBufferFloats = 0;
             Raylib.UnloadShader(shader);
             Raylib.UnloadShader(antiAlias);
             if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
@@ -150,8 +165,7 @@ internal static unsafe class RaylibRenderer
         if (ready) return;
         ready = true;
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        material = Raylib.LoadMaterialDefault();
-        material.Shader = shader;
+        locViewProjection = Raylib.GetShaderLocation(shader, "viewProjection");
         locLightDir = Raylib.GetShaderLocation(shader, "lightDir");
         locLightColor = Raylib.GetShaderLocation(shader, "lightColor");
         locAmbient = Raylib.GetShaderLocation(shader, "ambient");
@@ -170,18 +184,23 @@ internal static unsafe class RaylibRenderer
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
-    // Transparent renderers draw back to front. The comparison reads the camera position from a field, so sorting
-    // makes no closure per camera and frame.
-    static Vector3 sortOrigin;
-    static readonly Comparison<MeshRenderer> farthestFirst = static (a, b) =>
-        Vector3.DistanceSquared(b.Transform.Position, sortOrigin).CompareTo(Vector3.DistanceSquared(a.Transform.Position, sortOrigin));
+    // Transparent renderers draw back to front, by the distance of their object's origin from the eye.
+    static readonly Comparison<DrawItem> farthestFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     [FrameSystem("Rendering.World")]
     static void Draw3D()
     {
         if (!Enabled) return;
         EnsureReady();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         Stats = default;
+        FramesDrawn++;
+        try { DrawCameras(); }
+        finally { Stats.WorldMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    static void DrawCameras()
+    {
         Camera.GetDrawOrder(cameras);
         bool screenStarted = false;
         bool smooth = RenderSettings.AntiAliasing && PrepareSceneTarget();
@@ -292,26 +311,146 @@ internal static unsafe class RaylibRenderer
         foreach (var r in Renderers.All)
         {
             if (r.Mesh == null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (!InView(r)) { Stats.Culled++; continue; }
-            (r.Material.Blend == BlendMode.Transparent ? transparent : opaque).Add(r);
+            if (!InView(r, out float pixels, out float distance) || pixels < MinScreenRadius) { Stats.Culled++; continue; }
+            var item = new DrawItem(r, r.Mesh.ForScreenRadius(pixels), distance);
+            (r.Material.Blend == BlendMode.Transparent ? transparent : opaque).Add(item);
         }
-        // Opaque surfaces grouped by material, so texture and colour change as seldom as possible.
         opaque.Sort(byMaterial);
-        sortOrigin = pos;
         transparent.Sort(farthestFirst);
 
         Rlgl.SetClipPlanes(MathF.Max(0.01f, cam.NearClip), MathF.Max(cam.NearClip + 1, cam.FarClip));
         Raylib.BeginMode3D(rlCam);
         Rlgl.DisableBackfaceCulling();
-        foreach (var r in opaque) DrawRenderer(r);
-        foreach (var r in opaque) if (r.BlobShadow) DrawBlob(r);
-        foreach (var r in transparent) DrawRenderer(r);
+        FillInstances();
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        BeginSurfaces(viewProjection);
+        DrawRuns(opaque, 0);
+        EndSurfaces();
+        foreach (var d in opaque) if (d.Renderer.BlobShadow) DrawBlob(d.Renderer);
+        BeginSurfaces(viewProjection);
+        DrawRuns(transparent, opaque.Count);
+        EndSurfaces();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 
-    static readonly Comparison<MeshRenderer> byMaterial = static (a, b) =>
-        a.Material.GetHashCode().CompareTo(b.Material.GetHashCode());
+    static uint boundTexture;
+    static int boundUnlit;
+
+    static void BeginSurfaces(Matrix4x4 viewProjection)
+    {
+        // Whatever raylib has batched (blob shadows) goes out first: the surfaces below bypass its batch.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.SetUniformMatrix(locViewProjection, viewProjection);
+        Rlgl.ActiveTextureSlot(0);
+        boundTexture = uint.MaxValue;
+        boundUnlit = -1;
+    }
+
+    static void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+    }
+
+    /// <summary>Writes every drawn renderer's matrix and colour, opaque ones first, into the one instance buffer.</summary>
+    static void FillInstances()
+    {
+        int needed = (opaque.Count + transparent.Count) * InstanceFloats;
+        if (instanceData.Length < needed) instanceData = new float[Math.Max(needed, instanceData.Length * 2)];
+        int at = 0;
+        foreach (var d in opaque) at = WriteInstance(d.Renderer, at);
+        foreach (var d in transparent) at = WriteInstance(d.Renderer, at);
+        if (at == 0) return;
+        if (instanceBuffer == 0 || instanceBufferFloats < at)
+        {
+            if (instanceBuffer != 0) Rlgl.UnloadVertexBuffer(instanceBuffer);
+            instanceBufferFloats = instanceData.Length;
+            fixed (float* data = instanceData) instanceBuffer = Rlgl.LoadVertexBuffer(data, instanceBufferFloats * sizeof(float), true);
+        }
+        else fixed (float* data = instanceData) Rlgl.UpdateVertexBuffer(instanceBuffer, data, at * sizeof(float), 0);
+    }
+
+    static int WriteInstance(MeshRenderer r, int at)
+    {
+        // The engine's matrices take row vectors; laid out as they are, they are the column-major matrix GL reads.
+        var world = r.Transform.LocalToWorldMatrix * MirrorZ;
+        MemoryMarshal.Write(MemoryMarshal.AsBytes(instanceData.AsSpan(at, 16)), in world);
+        var c = r.Material.Color;
+        instanceData[at + 16] = c.R;
+        instanceData[at + 17] = c.G;
+        instanceData[at + 18] = c.B;
+        instanceData[at + 19] = c.A;
+        return at + InstanceFloats;
+    }
+
+    /// <summary>
+    /// Draws the list in order, one draw for each run of neighbours with the same mesh, texture and lighting;
+    /// <paramref name="first"/> is the list's first instance in the buffer.
+    /// </summary>
+    static void DrawRuns(List<DrawItem> items, int first)
+    {
+        int i = 0;
+        while (i < items.Count)
+        {
+            var head = items[i];
+            int end = i + 1;
+            while (end < items.Count && SameRun(head, items[end])) end++;
+            DrawRun(head, first + i, end - i);
+            i = end;
+        }
+    }
+
+    static bool SameRun(in DrawItem a, in DrawItem b) =>
+        ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Renderer.Material.Texture, b.Renderer.Material.Texture) && a.Renderer.Material.Unlit == b.Renderer.Material.Unlit;
+
+    static void DrawRun(in DrawItem head, int firstInstance, int count)
+    {
+        var mesh = Upload(head.Mesh);
+        if (mesh.VertexCount == 0 || mesh.VaoId == 0) return;
+        var m = head.Renderer.Material;
+        uint texture = m.Texture != null ? LoadTexture(m.Texture).Id : 0;
+        if (texture == 0) texture = Rlgl.GetTextureIdDefault();
+        if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
+        int unlit = m.Unlit ? 1 : 0;
+        if (unlit != boundUnlit) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1); boundUnlit = unlit; }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(instanceBuffer);
+        int offset = firstInstance * InstanceStride;
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.SetVertexAttribute(InstanceTransformAttribute + column, 4, FloatType, false, InstanceStride, offset + (int)column * 16);
+            Rlgl.EnableVertexAttribute(InstanceTransformAttribute + column);
+            Rlgl.SetVertexAttributeDivisor(InstanceTransformAttribute + column, 1);
+        }
+        Rlgl.SetVertexAttribute(InstanceColorAttribute, 4, FloatType, false, InstanceStride, offset + 64);
+        Rlgl.EnableVertexAttribute(InstanceColorAttribute);
+        Rlgl.SetVertexAttributeDivisor(InstanceColorAttribute, 1);
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Stats.DrawCalls++;
+        Stats.Triangles += mesh.TriangleCount * count;
+        Stats.Drawn += count;
+    }
+
+    const int FloatType = 0x1406;
+
+    // Opaque surfaces sorted so that copies of one mesh with one texture lie side by side and draw as one.
+    static readonly Comparison<DrawItem> byMaterial = static (a, b) =>
+    {
+        int c = RuntimeHelpers.GetHashCode(a.Renderer.Material.Texture).CompareTo(RuntimeHelpers.GetHashCode(b.Renderer.Material.Texture));
+        if (c != 0) return c;
+        c = a.Renderer.Material.Unlit.CompareTo(b.Renderer.Material.Unlit);
+        return c != 0 ? c : RuntimeHelpers.GetHashCode(a.Mesh).CompareTo(RuntimeHelpers.GetHashCode(b.Mesh));
+    };
+
+    /// <summary>A renderer that passed culling, with the mesh its screen size calls for and its distance from the eye.</summary>
+    readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, float Distance);
+
+    /// <summary>Bounds smaller than this many pixels of radius are not drawn: they would cover a pixel or less.</summary>
+    const float MinScreenRadius = 0.5f;
 
     internal static void PrepareCullingFor(Camera cam) => PrepareCulling(cam);
 
@@ -325,10 +464,18 @@ internal static unsafe class RaylibRenderer
         cullTanX = cullTanY * cam.Aspect;
         cullHalfH = cam.OrthographicSize;
         cullHalfW = cam.OrthographicSize * cam.Aspect;
+        cullEye = cam.Transform.Position;
+        cullPixels = cam.Orthographic ? cam.PixelHeight / 2 / MathF.Max(1e-4f, cam.OrthographicSize) : cam.PixelHeight / 2 / MathF.Max(1e-4f, cullTanY);
     }
 
     /// <summary>Whether the renderer's bounding sphere meets the camera's view volume.</summary>
-    internal static bool InView(MeshRenderer r)
+    internal static bool InView(MeshRenderer r) => InView(r, out _, out _);
+
+    /// <summary>
+    /// As above, with the bounding sphere's radius in pixels on screen (at the sphere's depth, never nearer than
+    /// the near plane) and the distance of the object's origin from the eye.
+    /// </summary>
+    static bool InView(MeshRenderer r, out float pixels, out float distance)
     {
         var (min, max) = r.Mesh!.Bounds;
         var tr = r.Transform;
@@ -336,6 +483,8 @@ internal static unsafe class RaylibRenderer
         float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         float radius = (max - min).Length() * 0.5f * scale;
         var c = Vector3.Transform(tr.TransformPoint((min + max) * 0.5f), cullView);
+        distance = Vector3.Distance(tr.Position, cullEye);
+        pixels = cullOrtho ? radius * cullPixels : radius * cullPixels / MathF.Max(c.Z, MathF.Max(0.01f, cullNear));
         if (c.Z < cullNear - radius || c.Z > cullFar + radius) return false;
         if (cullOrtho) return MathF.Abs(c.X) <= cullHalfW + radius && MathF.Abs(c.Y) <= cullHalfH + radius;
         // Distance from the centre to each side plane, with the plane's normal scaled out.
@@ -343,22 +492,6 @@ internal static unsafe class RaylibRenderer
         if ((MathF.Abs(c.X) - z * cullTanX) / MathF.Sqrt(1 + cullTanX * cullTanX) > radius) return false;
         if ((MathF.Abs(c.Y) - z * cullTanY) / MathF.Sqrt(1 + cullTanY * cullTanY) > radius) return false;
         return true;
-    }
-
-    static void DrawRenderer(MeshRenderer r)
-    {
-        var mesh = Upload(r.Mesh!);
-        if (mesh.VertexCount == 0) return;
-        var m = r.Material;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRl(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture != null ? LoadTexture(m.Texture) : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        int unlit = m.Unlit ? 1 : 0;
-        Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Int);
-        var world = r.Transform.LocalToWorldMatrix * MirrorZ;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(world));
-        Stats.DrawCalls++;
-        Stats.Triangles += mesh.TriangleCount;
-        Stats.Drawn++;
     }
 
     static void DrawBlob(MeshRenderer r)

@@ -69,6 +69,9 @@ public static class Renderers
     /// <summary>Cameras, passes, draw calls, triangles, drawn and culled renderers of the last drawn frame.</summary>
     public static RenderStats LastFrame => RaylibRenderer.Stats;
 
+    /// <summary>Frames drawn in a window since the process started; the simulation may step more often than this.</summary>
+    public static long FramesDrawn => RaylibRenderer.FramesDrawn;
+
     /// <summary>Whether a renderer lies in the camera's view volume (fog end counts as the far plane); no GPU needed.</summary>
     public static bool IsInView(Camera camera, MeshRenderer renderer)
     {
@@ -256,4 +259,8 @@ public sealed class RenderTarget(int width, int height)
 }
 
 /// <summary>What one drawn frame cost.</summary>
-public record struct RenderStats(int Cameras, int Passes, int DrawCalls, int Triangles, int Drawn, int Culled);
+public record struct RenderStats(int Cameras, int Passes, int DrawCalls, int Triangles, int Drawn, int Culled)
+{
+    /// <summary>Time the main thread spent issuing the world's draws (with a software GL this includes shading vertices).</summary>
+    public double WorldMilliseconds { get; set; }
+}
