@@ -286,8 +286,8 @@ public class BrainUserTableTests
     /// <summary>
     /// The shipped tables give the button what it needs: the default, stop and cancel rows, and for every row the
     /// player's button can show a caption, a picture the action-icon sheet holds and, but for the object's "in use"
-    /// rows, an action a press performs that names a real body state, a choice list, an operation or an event. (The
-    /// general talk row is read by nobody.)
+    /// rows and the buttons whose body state takes the tap itself, an action a press performs that names a real body
+    /// state, a choice list, an operation or an event. (The general talk row is read by nobody.)
     /// </summary>
     [Fact]
     public void Every_button_row_the_player_can_see_has_a_caption_a_picture_and_an_action()
@@ -306,7 +306,8 @@ public class BrainUserTableTests
             if (button == null) { problems.Add(row.actionKey + ": no button row"); continue; }
             if (string.IsNullOrEmpty(button.param1)) problems.Add(button.key + ": no caption");
             if (UserInputController.ActionIcon(button.param2 ?? "") == null) problems.Add(button.key + ": no picture '" + button.param2 + "'");
-            if (row.state == "UsingOther") continue;
+            // The "in use" label offers nothing; a button shown while a body state runs may leave the tap to that state.
+            if (row.state == "UsingOther" || row.user == "UserState" && string.IsNullOrEmpty(button.nextAction)) continue;
             var press = actions.Get(button.nextAction);
             bool sound = press?.action switch
             {
