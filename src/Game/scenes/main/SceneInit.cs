@@ -149,7 +149,8 @@ public class SceneInit : FSMState<MainScene>
     void ResourcesReady(MainScene scene)
     {
         if (scene.IsDestroyed) return;
-        SceneManagerEx.Instance.AddSceneAsync(p => Progress(scene, p), WorldScenes);
+        // Built a piece at a time over frames, so no frame freezes and the mask's percentage keeps climbing.
+        SceneManagerEx.Instance.StartRoutine(Client.Game.World.WorldScenes.LoadOverFrames(WorldScenes, p => Progress(scene, p)));
         CoinManager.Instance.SetChangeFunction(coins => scene.hud.SetCoin(coins));
         scene.hud.SetCoin(CoinManager.Instance.Coins);
         scene.clock.onChangedTime = minute =>
