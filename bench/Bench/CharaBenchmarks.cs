@@ -95,12 +95,14 @@ public static partial class Benchmarks
         long bytes = 0, gameBytes = 0;
         int gen0 = 0, jitFrames = 0;
         double jitMs = 0;
+        var physicsAtSettle = new long[phases.Length];
         Runtime.TimeSteps = true;
         for (int frame = 0; frame < frames; frame++)
         {
             bool counted = frame >= settle;
             if (frame == settle)
             {
+                PhysicsWorld.PhaseTicks.CopyTo(physicsAtSettle, 0);
                 gen0 = GC.CollectionCount(0);
                 if (sampler != null) sampler.On = true;
             }
@@ -151,45 +153,121 @@ public static partial class Benchmarks
             string.Create(I, $"mean {mean:0.000} ms, median {times[n / 2]:0.000} ms, p99 {times[(int)(n * 0.99)]:0.000} ms, worst {times[^1]:0.000} ms, {over4} frames over 4 ms; {bytes / n} B/frame ({gameBytes / n} in the game's ticks), {collections} gen0 collections; compiling on the frame thread in {jitFrames} frames, {jitMs:0.0} ms"));
         Report($"Chara.Crowd{count} by step", string.Join(", ", steps.Select((name, i) => (name, ms: stepMs[i] / n, b: stepBytes[i] / (double)n)).Where(x => x.ms >= 0.005 || x.b >= 1)
             .Select(x => string.Create(I, $"{x.name} {x.ms:0.000} ms") + (x.b >= 1 ? string.Create(I, $" {x.b:0} B") : ""))));
+        double Phase(int k) => (PhysicsWorld.PhaseTicks[k] - physicsAtSettle[k]) * 1000.0 / Stopwatch.Frequency / n;
+        Report($"Chara.Crowd{count} physics", string.Create(I, $"sync {Phase(0):0.000} ms, bodies {Phase(1):0.000}, separation {Phase(2):0.000}, pairs {Phase(3):0.000}, events {Phase(4):0.000}; {PhysicsWorld.ColliderCount} colliders, {PhysicsWorld.BodyCount} bodies, {PhysicsWorld.PairCount} pairs"));
         if (slow.Count > 0) Report($"Chara.Crowd{count} long frames", string.Join("; ", slow));
     }
 
     static void RunCreate()
     {
         using var host = new HeadlessHost();
-        var (manager, points) = CharaSchool(host);
+        var (manager, _) = CharaSchool(host);
         var rows = MasterManager.Instance.Get<CharaMaster>()!.allList;
-        var cold = new List<double>();
+        var I = CultureInfo.InvariantCulture;
+        // Each creation is timed with the time the runtime spent compiling on this thread set apart: in the game the
+        // first characters are made while the school loads, so compiling is a load cost, not a play cost.
+        (double ms, double jit) Timed(Action act)
+        {
+            var jit0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            long t0 = Stopwatch.GetTimestamp();
+            act();
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            return (ms, (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jit0).TotalMilliseconds);
+        }
+        string Fig(List<(double ms, double jit)> t)
+        {
+            var work = t.Select(x => Math.Max(0, x.ms - x.jit)).OrderBy(x => x).ToList();
+            return string.Create(I, $"mean {t.Average(x => x.ms):0.000} ms ({t.Average(x => x.jit):0.000} of it compiling), without compiling: mean {work.Average():0.000} ms, median {work[work.Count / 2]:0.000} ms, worst {work[^1]:0.000} ms");
+        }
+        var cold = new List<(double, double)>();
         var made = new List<CharaActor>();
-        foreach (var row in rows.Take(60))
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            made.Add(manager.CreateCharaActor(row.id)!);
-            cold.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
+        foreach (var row in rows.Take(60)) cold.Add(Timed(() => made.Add(manager.CreateCharaActor(row.id)!)));
+        if (Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
+            foreach (var (i, c) in cold.Select((c, i) => (i, c)).OrderByDescending(x => x.c.Item1 - x.c.Item2).Take(6)) Console.WriteLine($"  cold #{i} row {rows[i].id} {c.Item1:0.00} ms, {c.Item2:0.00} compiling");
+        host.RunFrames(3);
         foreach (var a in made) manager.DestroyActor(a);
+        made.Clear();
         host.Step();
-        var pooled = new List<double>();
-        foreach (var row in rows.Take(60))
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            manager.CreateCharaActor(row.id);
-            pooled.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        // Thirty at once, spread over frames the way the main scene fills the school: a few a frame.
-        double worstFrame = 0;
-        int next = 60;
-        for (int frame = 0; frame < 15; frame++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            for (int k = 0; k < 2 && next < 90; k++, next++) manager.CreateCharaActor(rows[next % rows.Count].id);
-            host.Step();
-            manager.OnUpdate();
-            worstFrame = Math.Max(worstFrame, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        string Fig(List<double> t) { var s = t.OrderBy(x => x).ToList(); return string.Create(CultureInfo.InvariantCulture, $"mean {t.Average():0.000} ms, median {s[s.Count / 2]:0.000} ms, worst {s[^1]:0.000} ms"); }
+        var pooled = new List<(double, double)>();
+        foreach (var row in rows.Take(60)) pooled.Add(Timed(() => made.Add(manager.CreateCharaActor(row.id)!)));
+        foreach (var a in made) manager.DestroyActor(a);
+        made.Clear();
+        host.RunFrames(3);
         Report("Chara.Create (first of each look)", Fig(cold));
         Report("Chara.Create (from the pool)", Fig(pooled));
-        Report("Chara.Create30 (two a frame)", string.Create(CultureInfo.InvariantCulture, $"worst frame {worstFrame:0.00} ms"));
+        // A stage change fills the school at once: thirty characters in one frame, then the frame that steps them.
+        void Thirty(string what, int from, int perFrame)
+        {
+            double worst = 0, jitWorst = 0;
+            int next = from;
+            for (int frame = 0; frame < 30 / perFrame + 2; frame++)
+            {
+                var (ms, jit) = Timed(() =>
+                {
+                    for (int k = 0; k < perFrame && next < from + 30; k++, next++) made.Add(manager.CreateCharaActor(rows[next % rows.Count].id)!);
+                    host.Step();
+                    manager.OnUpdate();
+                    manager.OnLateUpdate();
+                });
+                if (ms > worst) { worst = ms; jitWorst = jit; }
+            }
+            Report($"Chara.Create30 ({what})", string.Create(I, $"worst frame {worst:0.00} ms ({jitWorst:0.00} of it compiling)"));
+        }
+        // The first time through the pool's path in a process compiles it; the second is what a later stage costs.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Thirty(pass == 0 ? "from the pool, all in one frame, first in the process" : "from the pool, all in one frame", 0, 30);
+            foreach (var a in made) manager.DestroyActor(a);
+            made.Clear();
+            host.RunFrames(3);
+        }
+        Thirty("new looks, two a frame", 60, 2);
+        Thirty("new looks, all in one frame", 90, 30);
     }
+}
+
+public static partial class Benchmarks
+{
+    /// <summary>What building a model costs: every look built afresh (not from the pool), time and bytes per model.</summary>
+    [ModuleInitializer]
+    internal static void RegisterModelBuild() => All.Add(("Chara.Models: every look built afresh", () =>
+    {
+        using var host = new HeadlessHost();
+        LoadRoster();
+        Client.Game.Characters.Model.CharaModelTemplates.Register();
+        var names = Client.Game.Characters.Model.CharaLooks.AllNames().ToList();
+        var sampler = AllocSampler.FromEnvironment();
+        var made = new List<GameObject>();
+        var perModel = new List<double>();
+        long bytes = 0;
+        int models = 0, gen0 = 0;
+        // The first rounds compile and fill the shape cache; the figures are over the rounds after them.
+        const int warm = 5, rounds = 40;
+        for (int round = 0; round < rounds; round++)
+        {
+            if (round == warm)
+            {
+                gen0 = GC.CollectionCount(0);
+                if (sampler != null) sampler.On = true;
+            }
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (var name in names) made.Add(Templates.Instantiate(Client.Game.Characters.Model.CharaLooks.Folder + name)!);
+            double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (round >= warm)
+            {
+                perModel.Add(ms / names.Count);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+                models += names.Count;
+            }
+            host.Step();
+            foreach (var go in made) EngineObject.Destroy(go);
+            made.Clear();
+            host.Step();
+        }
+        sampler?.Print();
+        perModel.Sort();
+        Report("Chara.Models (every look built afresh)", string.Create(CultureInfo.InvariantCulture,
+            $"{names.Count} looks: median {perModel[perModel.Count / 2]:0.000} ms a model, worst round {perModel[^1]:0.000} ms a model, {bytes / models} B a model, {GC.CollectionCount(0) - gen0} gen0 collections over {models} models"));
+    }));
 }

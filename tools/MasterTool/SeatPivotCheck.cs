@@ -17,7 +17,7 @@ public static class SeatPivotCheck
 
     static readonly string[] Seated = ["ChairContainer", "BenchContainer", "ToiletContainer"];
 
-    readonly record struct Box(Vector3 Centre, Quaternion Rotation, Vector3 Size);
+    internal readonly record struct Box(Vector3 Centre, Quaternion Rotation, Vector3 Size);
 
     public static void Check(IReadOnlyList<WorldFile> files, List<string> p)
     {
@@ -55,21 +55,22 @@ public static class SeatPivotCheck
         if (water.Count == 0) { p.Add($"{f.Scene}: entry '{e.Name}': the bath has no water volume to sit in"); return; }
         if (!water.Any(b => Under(b, at)))
             p.Add($"{f.Scene}: entry '{e.Name}': the bath's pivot at {V(at)} is not in its water");
+        else BathClearanceCheck.Check(f, e, at, water, p);
     }
 
     /// <summary>The solid boxes of the scene: its own geometry and every entry's parts, in world space.</summary>
-    static List<Box> Solids(WorldFile f)
+    internal static List<Box> Solids(WorldFile f, Func<WorldEntry, WorldGeometry, bool>? skip = null)
     {
         var boxes = new List<Box>();
         foreach (var g in f.Geometry)
             if (g.Shape is GeometryShape.Box or GeometryShape.Cylinder) boxes.Add(new Box(g.P, Quat.Euler(0, g.Yaw, 0), g.S));
         foreach (var e in f.Objects.Concat(f.Decorations).Concat(f.Doors))
             foreach (var part in e.Parts)
-                if (part.Shape is GeometryShape.Box or GeometryShape.Cylinder) boxes.Add(PartBox(e, part));
+                if (part.Shape is GeometryShape.Box or GeometryShape.Cylinder && skip?.Invoke(e, part) != true) boxes.Add(PartBox(e, part));
         return boxes;
     }
 
-    static Box PartBox(WorldEntry e, WorldGeometry part)
+    internal static Box PartBox(WorldEntry e, WorldGeometry part)
     {
         var (position, rotation) = part.Child is { } child ? ChildWorld(e, child) : (e.P, Quat.Euler(0, e.Yaw, 0));
         var local = Quat.Euler(0, part.Yaw, 0);
@@ -85,7 +86,7 @@ public static class SeatPivotCheck
         return (position + Vector3.Transform(child.P, rotation), rotation * Quat.Euler(0, child.Yaw, 0));
     }
 
-    static Vector3 Local(Box b, Vector3 at) => Vector3.Transform(at - b.Centre, Quaternion.Inverse(b.Rotation));
+    internal static Vector3 Local(Box b, Vector3 at) => Vector3.Transform(at - b.Centre, Quaternion.Inverse(b.Rotation));
 
     static bool OnTop(Box b, Vector3 at)
     {
@@ -103,5 +104,5 @@ public static class SeatPivotCheck
     /// <summary>How far under the water's surface a bather's hips may rest.</summary>
     public const float MaxBathDepth = 0.6f;
 
-    static string V(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.##}, {1:0.##}, {2:0.##})", v.X, v.Y, v.Z);
+    internal static string V(Vector3 v) => string.Format(CultureInfo.InvariantCulture, "({0:0.##}, {1:0.##}, {2:0.##})", v.X, v.Y, v.Z);
 }

@@ -86,29 +86,29 @@ def teacher_rows():
     return rows
 
 
-# key: (body state, caption, achievement detail, need restored, by, need lost, by)
+# key: (body state, caption, the clip it plays (a word for the states that play their own), need restored, by, need lost, by)
 ACTIONS = {
-    "ChairSit": ("CharaActionChair", "座る", "Sit", "Social", 10, "None", 0),
-    "ChairStudy": ("CharaActionChair", "勉強する", "Study", "Serious", 30, "Hobby", 10),
-    "ChairSleep": ("CharaActionChair", "居眠りする", "Sleep", "Hobby", 20, "Serious", 10),
-    "ChairBook": ("CharaActionChair", "本を読む", "Book", "Hobby", 25, "None", 0),
-    "ChairEat": ("CharaActionChair", "食べる", "Eat", "Hungry", 40, "Hygiene", 5),
-    "ChairEat_Food": ("CharaActionChair", "食べる", "Food", "Hungry", 60, "Hygiene", 5),
-    "ChairWork": ("CharaActionChair", "仕事をする", "Work", "Serious", 20, "Social", 5),
-    "Teaching": ("CharaActionTeaching", "授業をする", "Teaching", "Serious", 20, "Social", 5),
-    "AthleticTeaching": ("CharaActionTeaching", "授業をする", "AthleticTeaching", "Serious", 20, "Hygiene", 5),
-    "UseToiletSmall": ("CharaActionToilet", "用を足す", "Small", "Urinary", 60, "Hygiene", 10),
-    "UseToiletBig": ("CharaActionToilet", "用を足す", "Big", "Urinary", 100, "Hygiene", 20),
-    "HandWash": ("CharaActionHandWash", "手を洗う", "HandWash", "Hygiene", 40, "None", 0),
+    "ChairSit": ("CharaActionChair", "座る", "ActionSitChair", "Social", 10, "None", 0),
+    "ChairStudy": ("CharaActionChair", "勉強する", "ActionSitChair", "Serious", 30, "Hobby", 10),
+    "ChairSleep": ("CharaActionChair", "居眠りする", "ActionSitChair", "Hobby", 20, "Serious", 10),
+    "ChairBook": ("CharaActionChair", "本を読む", "ActionSitChair", "Hobby", 25, "None", 0),
+    "ChairEat": ("CharaActionChair", "食べる", "ActionSitEat", "Hungry", 40, "Hygiene", 5),
+    "ChairEat_Food": ("CharaActionChair", "食べる", "ActionSitEatHand", "Hungry", 60, "Hygiene", 5),
+    "ChairWork": ("CharaActionChair", "仕事をする", "ActionSitChair", "Serious", 20, "Social", 5),
+    "Teaching": ("CharaActionTeaching", "授業をする", "ActionTeaching", "Serious", 20, "Social", 5),
+    "AthleticTeaching": ("CharaActionTeaching", "授業をする", "ActionTeaching", "Serious", 20, "Hygiene", 5),
+    "UseToiletSmall": ("CharaActionToilet", "用を足す", "ActionToilet", "Urinary", 60, "Hygiene", 10),
+    "UseToiletBig": ("CharaActionToilet", "用を足す", "ActionToilet", "Urinary", 100, "Hygiene", 20),
+    "HandWash": ("CharaActionHandWash", "手を洗う", "ActionHandWash", "Hygiene", 40, "None", 0),
     "CostumeMan": ("CharaActionChangeCostume", "着替える", "Costume", "Hygiene", 10, "None", 0),
     "CostumeWoman": ("CharaActionChangeCostume", "着替える", "Costume", "Hygiene", 10, "None", 0),
-    "Vender_Drink": ("CharaActionBuyItem", "飲み物を買う", "Drink", "Hungry", 20, "None", 0),
-    "BenchSit": ("CharaActionBench", "休む", "Bench", "Social", 20, "None", 0),
+    "Vender_Drink": ("CharaActionBuyItem", "飲み物を買う", "ActionBuyItem", "Hungry", 20, "None", 0),
+    "BenchSit": ("CharaActionBench", "休む", "ActionSitBench", "Social", 20, "None", 0),
     "TrackRun": ("CharaActionTrackRunning", "走る", "Run", "Hobby", 30, "Hygiene", 20),
     "PoolSwim": ("CharaActionPoolSwimming", "泳ぐ", "Swim", "Hobby", 30, "None", 0),
     "PoolSideRest": ("CharaActionPoolSide", "休む", "PoolSide", "Social", 15, "None", 0),
-    "Dance": ("CharaActionDance", "踊る", "Dance", "Hobby", 30, "Hygiene", 15),
-    "SkipSit": ("CharaActionSitdown", "サボる", "Skip", "Hobby", 30, "Serious", 20),
+    "Dance": ("CharaActionDance", "踊る", "ActionDance", "Hobby", 30, "Hygiene", 15),
+    "SkipSit": ("CharaActionSitdown", "サボる", "ActionSitFloor", "Hobby", 30, "Serious", 20),
     "LeaveSchool": ("CharaActionHome", "帰宅する", "Home", "Hygiene", 50, "None", 0),
     "WaitTrain": ("CharaActionWaitTrain", "電車を待つ", "Train", "Social", 5, "None", 0),
 }
@@ -159,6 +159,18 @@ PLAYER_BUTTONS = [
     ("ToiletWoman", "WashStand", "Button_HandWash", "手を洗う", "icon_wash", "HandWash"),
 ]
 
+# The player's own uses of the home and the vehicles, which no timetable row sends anyone to: (envType,
+# subActionType, button key, caption, icon, performed key, body state, clip, the button while in use, its caption).
+# While the body state runs, its button gets the player up again.
+PLAYER_USES = [
+    ("Ride", "Bicycle", "Button_RideBicycle", "乗る", "icon_sit", "RideBicycle", "CharaActionBicycle", "", "Button_GetOff", "降りる"),
+    ("Ride", "Bike", "Button_RideBike", "乗る", "icon_sit", "RideBike", "CharaActionBike", "", "Button_GetOff", "降りる"),
+    ("Ride", "Car", "Button_DriveCar", "運転する", "icon_sit", "DriveCar", "CharaActionCar", "", "Button_GetOff", "降りる"),
+    ("Place", "Bath", "Button_Bath", "お風呂に入る", "icon_wash", "Bath", "CharaActionBath", "", "Button_GetOut", "出る"),
+    ("Place", "Blackboard", "Button_Blackboard", "黒板に書く", "icon_sit", "WriteBoard", "CharaActionBlackboard", "", "Button_StopUse", "やめる"),
+    ("Kitchen", "Stove", "Button_Cook", "料理する", "icon_sit", "Cook", "CharaActionCooking", "", "Button_StopUse", "やめる"),
+]
+
 # Facilities that start an event of the main scene: (subActionType, event state, the button's caption).
 EVENTS = [("Game100m", "Game100m", "100m走"), ("GameHurdles", "GameHurdles", "ハードル走"), ("Game400m", "Game400m", "400m走"),
           ("Game1500m", "Game1500m", "1500m走"), ("Pool", "GameSwim", "水泳"), ("GameHighJump", "GameHighJump", "走り高跳び"),
@@ -196,6 +208,14 @@ def env_action_rows():
         add("Event_" + sub, "SceneState", state, sub)
     add("Cabinet_Open", "Execute", "Open")
     add("Cabinet_Close", "Execute", "Close")
+    for _, _, button, caption, icon, performed, state, clip, leave, leave_caption in PLAYER_USES:
+        if button not in seen:
+            seen.add(button)
+            add(button, "CharaState", caption, icon, "", performed)
+            add(performed, "CharaState", state, clip)
+        if leave not in seen:
+            seen.add(leave)
+            add(leave, "CharaState", leave_caption, "icon_back")
     return rows
 
 
@@ -229,6 +249,10 @@ def trigger_rows():
         add("Game", sub, "", "User", "", "Button_Event_" + sub, caption)
     add("Cabinet", "Locker", "Close", "AI", "", "Cabinet_Open", "")
     add("Cabinet", "Locker", "Open", "AI", "", "Cabinet_Close", "")
+    # The in-use button comes first: the first row that fits the player's body state is the one shown.
+    for env, sub, button, caption, _, _, state, _, leave, leave_caption in PLAYER_USES:
+        add(env, sub, "", "UserState", state, leave, leave_caption)
+        add(env, sub, "", "User", "", button, caption)
     return rows
 
 

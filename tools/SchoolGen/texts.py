@@ -64,4 +64,12 @@ TRANSLATIONS = {
     "やり投げ": ["Javelin", "Lanzamiento de jabalina", "Lancer du javelot", "Speerwurf", "Lancio del giavellotto", "Метание копья", "Lançamento de dardo", "창던지기", "标枪", "標槍", "Lempar lembing", "พุ่งแหลน"],
     "砲丸投げ": ["Shot put", "Lanzamiento de peso", "Lancer du poids", "Kugelstoßen", "Getto del peso", "Толкание ядра", "Arremesso de peso", "포환던지기", "铅球", "鉛球", "Tolak peluru", "ทุ่มน้ำหนัก"],
     "円盤投げ": ["Discus", "Lanzamiento de disco", "Lancer du disque", "Diskuswurf", "Lancio del disco", "Метание диска", "Lançamento de disco", "원반던지기", "铁饼", "鐵餅", "Lempar cakram", "ขว้างจักร"],
+    "乗る": ["Ride", "Montar", "Monter", "Aufsteigen", "Salire", "Сесть", "Montar", "타기", "骑上", "騎上", "Naik", "ขี่"],
+    "降りる": ["Get off", "Bajar", "Descendre", "Absteigen", "Scendere", "Слезть", "Descer", "내리기", "下来", "下來", "Turun", "ลง"],
+    "運転する": ["Drive", "Conducir", "Conduire", "Fahren", "Guidare", "Вести машину", "Dirigir", "운전하기", "开车", "開車", "Menyetir", "ขับรถ"],
+    "お風呂に入る": ["Take a bath", "Bañarse", "Prendre un bain", "Baden", "Fare il bagno", "Принять ванну", "Tomar banho", "목욕하기", "泡澡", "泡澡", "Mandi berendam", "อาบน้ำ"],
+    "出る": ["Get out", "Salir", "Sortir", "Aussteigen", "Uscire", "Выйти", "Sair", "나오기", "出来", "出來", "Keluar", "ออก"],
+    "黒板に書く": ["Write on the board", "Escribir en la pizarra", "Écrire au tableau", "An die Tafel schreiben", "Scrivere alla lavagna", "Писать на доске", "Escrever no quadro", "칠판에 쓰기", "在黑板上写", "在黑板上寫", "Menulis di papan", "เขียนกระดาน"],
+    "料理する": ["Cook", "Cocinar", "Cuisiner", "Kochen", "Cucinare", "Готовить", "Cozinhar", "요리하기", "做饭", "做飯", "Memasak", "ทำอาหาร"],
+    "やめる": ["Stop", "Dejar", "Arrêter", "Aufhören", "Smettere", "Закончить", "Parar", "그만두기", "停止", "停止", "Berhenti", "เลิก"],
 }

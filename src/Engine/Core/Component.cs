@@ -68,7 +68,10 @@ public abstract class Component : EngineObject
         if (!awoken)
         {
             awoken = true;
-            Safe.Run(Awake, this);
+            // Hooks are called in place rather than handed to Safe.Run: a delegate of a virtual method is a new object
+            // each time, and every component of every pooled model passes through here.
+            try { Awake(); }
+            catch (Exception ex) { Log.Exception(ex, this); }
             if (IsDestroyed || gameObject is not { ActiveInHierarchy: true }) return;
         }
         if (enabled) EnterEnabled();
@@ -83,7 +86,8 @@ public abstract class Component : EngineObject
     {
         if (enableHooked) return;
         enableHooked = true;
-        Safe.Run(OnEnable, this);
+        try { OnEnable(); }
+        catch (Exception ex) { Log.Exception(ex, this); }
         OnEnteredEnabled();
     }
 
@@ -91,7 +95,8 @@ public abstract class Component : EngineObject
     {
         if (!enableHooked) return;
         enableHooked = false;
-        Safe.Run(OnDisable, this);
+        try { OnDisable(); }
+        catch (Exception ex) { Log.Exception(ex, this); }
         OnLeftEnabled();
     }
 
@@ -103,7 +108,11 @@ public abstract class Component : EngineObject
     {
         if (IsDestroyed) return;
         if (enableHooked) LeaveEnabled();
-        if (awoken) Safe.Run(OnDestroy, this);
+        if (awoken)
+        {
+            try { OnDestroy(); }
+            catch (Exception ex) { Log.Exception(ex, this); }
+        }
         OnEngineDestroyed();
     }
 

@@ -72,18 +72,13 @@ public sealed class Routine
             case WaitKind.EndOfFrame: return true;
             case WaitKind.Routine: return ((Routine)waitObject!).IsDone;
             case WaitKind.Async: return ((AsyncOperation)waitObject!).IsDone;
+            // Asked every frame while the routine waits, so the condition is called in place, not through a closure.
             case WaitKind.Until:
-                {
-                    bool ok = false;
-                    Safe.Run(() => ok = ((WaitUntil)waitObject!).Condition(), Host);
-                    return ok;
-                }
+                try { return ((WaitUntil)waitObject!).Condition(); }
+                catch (Exception ex) { Log.Exception(ex, Host); return false; }
             case WaitKind.While:
-                {
-                    bool keep = true;
-                    Safe.Run(() => keep = ((WaitWhile)waitObject!).Condition(), Host);
-                    return !keep;
-                }
+                try { return !((WaitWhile)waitObject!).Condition(); }
+                catch (Exception ex) { Log.Exception(ex, Host); return false; }
             default: return true;
         }
     }

@@ -37,6 +37,29 @@ public class WarpGraphTests
     }
 
     [Fact]
+    public void A_search_leaves_no_marks_that_change_the_next_one()
+    {
+        using var world = new CharaFixture();
+        var w = NavWorld.Warps((1, [2]), (2, [1, 3, 6]), (3, [4]), (4, []), (5, [8]), (8, []), (6, [2, 4]), (99, []));
+        var warps = WarpManager.Instance;
+        warps.Initialize();
+        using var log = LogCapture.ExpectErrors("経路探索");
+        int[] ids = [1, 2, 3, 4, 6, 99];
+        var pairs = ids.SelectMany(a => ids.Select(b => (a, b))).ToList();
+        var forward = pairs.ToDictionary(p => p, p => string.Join(" ", Route(w, p.a, p.b) ?? []));
+        pairs.Reverse();
+        foreach (var p in pairs) Assert.Equal(forward[p], string.Join(" ", Route(w, p.a, p.b) ?? []));
+        Assert.Equal("1 2 6", forward[(1, 6)]);
+        Assert.Equal("6 4", forward[(6, 4)]);
+        // The list form empties the list it is given, and leaves it empty when there is no route.
+        var route = new List<WarpContainer> { w[5], w[8] };
+        Assert.True(warps.RouteSearch(w[1], w[4], route));
+        Assert.Equal([1, 2, 3, 4], route.Select(p => p.warpID));
+        Assert.False(warps.RouteSearch(w[1], w[99], route));
+        Assert.Empty(route);
+    }
+
+    [Fact]
     public void The_nearest_point_is_within_a_hundred_and_random_points_lie_on_the_route()
     {
         using var world = new CharaFixture();

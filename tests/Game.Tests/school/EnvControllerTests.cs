@@ -1,4 +1,6 @@
 using Client.Game.Characters;
+using Client.Game.Characters.States;
+using Client.Game.Model;
 using Client.Game.Model.Master;
 using Client.Game.School;
 using Engine;
@@ -148,6 +150,7 @@ public class EnvControllerTests
     [InlineData("Open", true)]
     [InlineData("Close", true)]
     [InlineData("Explode", false)]
+    [InlineData("", true)]
     public void Table_named_operations_reach_only_the_names_an_object_lists(string name, bool run)
     {
         using var log = new LogCapture();
@@ -155,7 +158,76 @@ public class EnvControllerTests
         var cabinet = new GameObject("cabinet").AddComponent<TestCabinet>();
         cabinet.Execute(name);
         Assert.Equal(run ? [name] : [], cabinet.Ran);
-        Assert.Equal(run ? 0 : 1, log.Warnings.Count(w => w.Contains("no operation 'Explode'")));
+        Assert.Equal(run ? 0 : 1, log.Warnings.Count(w => w.Contains("no operation")));
+    }
+
+    [Fact]
+    public void A_body_state_joins_and_leaves_the_object_through_its_contract()
+    {
+        using var f = new SchoolFixture(shipped: false);
+        var (controller, container) = MakeObject(1);
+        IEnvObject obj = controller;
+        var a = Chara("a");
+        Assert.Same(container, obj.container);
+        Assert.True(obj.Assign(a));
+        Assert.False(obj.Assign(Chara("b")));
+        obj.Unassign(a);
+        Assert.Single(container.userList);
+        Assert.Null(obj.container!.charaPivot);
+        Assert.Same(container.cachedTransform, obj.container.cachedTransform);
+    }
+
+    sealed class TestSubPart : EnvSubContainer
+    {
+        public readonly List<int> States = new();
+
+        public override void SetState(int state) => States.Add(state);
+    }
+
+    static (EnvController env, EnvContainer part, EnvStatusContainer overlay, TestSubPart sub) DialogObject(int? modelId, int subModelId)
+    {
+        var (env, part) = MakeObject(1);
+        env.model = modelId is { } id ? new EnvModel { id = id } : null;
+        env.progressData = new EnvProgressData { state = EnvProgressData.State.Using };
+        var overlay = new GameObject("overlay").AddComponent<EnvStatusContainer>();
+        overlay.SetActive(false);
+        part._envStatusContainer = overlay;
+        var sub = new GameObject("sub").AddComponent<TestSubPart>();
+        part._envSubActonContainer = sub;
+        part._modelId = subModelId;
+        return (env, part, overlay, sub);
+    }
+
+    [Fact]
+    public void The_object_dialog_opens_its_rows_panel_and_remembers_the_first_opening()
+    {
+        using var f = new SchoolFixture(shipped: false);
+        var (env, part, overlay, sub) = DialogObject(modelId: 7, subModelId: 7);
+        var vars = Client.Game.Scenario.ScriptVar.Instance;
+        Assert.False(vars.IsInt("EnvActionOpen7"));
+
+        new EnvDialog().OnStart(env);
+        Assert.Same(sub, part._envSubActonContainer);
+        Assert.Equal([(int)EnvProgressData.State.Using], sub.States);
+        Assert.True(overlay.cachedObject.ActiveSelf);
+        Assert.Equal(1, vars.GetInt("EnvActionOpen7"));
+
+        // A flag already set stays as it is.
+        vars.SetInt("EnvActionOpen7", 5);
+        new EnvDialog().OnStart(env);
+        Assert.Equal(5, vars.GetInt("EnvActionOpen7"));
+    }
+
+    [Fact]
+    public void The_object_dialog_drops_a_part_of_another_row_and_keeps_the_overlay_hidden_without_a_row()
+    {
+        using var f = new SchoolFixture(shipped: false);
+        var (env, part, overlay, _) = DialogObject(modelId: null, subModelId: 3);
+        overlay.SetActive(true);
+        new EnvDialog().OnStart(env);
+        Assert.Null(part._envSubActonContainer);
+        Assert.False(overlay.cachedObject.ActiveSelf);
+        Assert.False(Client.Game.Scenario.ScriptVar.Instance.IsInt("EnvActionOpen3"));
     }
 
     sealed class TestCabinet : EnvContainer

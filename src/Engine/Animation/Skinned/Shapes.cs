@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -8,6 +9,8 @@ public static class Shapes
 {
     static readonly Dictionary<string, Mesh> cache = new();
 
+    // Keys are formatted with string.Create, which writes the numbers straight into the text (a formattable string
+    // would box each of them), in the invariant culture.
     static Mesh Cached(string key, Func<Mesh> build)
     {
         lock (cache)
@@ -19,7 +22,7 @@ public static class Shapes
 
     /// <summary>A tapered tube hanging down from the origin: radius r0 at y=0, r1 at y=-length, capped both ends.</summary>
     public static Mesh Limb(float r0, float r1, float length, int slices = 10) =>
-        Cached(FormattableString.Invariant($"limb:{r0}:{r1}:{length}:{slices}"), () => BuildLimb(r0, r1, length, slices));
+        Cached(string.Create(CultureInfo.InvariantCulture, $"limb:{r0}:{r1}:{length}:{slices}"), () => BuildLimb(r0, r1, length, slices));
 
     static Mesh BuildLimb(float r0, float r1, float length, int slices)
     {
@@ -45,11 +48,17 @@ public static class Shapes
             for (int s = 0; s < slices; s++)
             {
                 int a = ri * stride + s, b = a + stride;
-                idx.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                Quad(idx, a, b, a + 1, a + 1, b, b + 1);
             }
         Cap(v, n, uv, idx, 0, stride, rings[0].y + 0.01f * length, up: true);
         Cap(v, n, uv, idx, (rings.Length - 1) * stride, stride, rings[^1].y - 0.01f * length, up: false);
         return new Mesh { Name = "Limb", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+    }
+
+    /// <summary>Two triangles, added one index at a time: a collection literal here would allocate per quad.</summary>
+    static void Quad(List<int> idx, int a, int b, int c, int d, int e, int f)
+    {
+        idx.Add(a); idx.Add(b); idx.Add(c); idx.Add(d); idx.Add(e); idx.Add(f);
     }
 
     static void Cap(List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> idx, int ring, int stride, float y, bool up)
@@ -57,8 +66,11 @@ public static class Shapes
         int c = v.Count;
         v.Add(new Vector3(0, y, 0)); n.Add(up ? Vector3.UnitY : -Vector3.UnitY); uv.Add(new Vector2(0.5f, 0.5f));
         for (int s = 0; s < stride - 1; s++)
-            if (up) idx.AddRange([c, ring + s, ring + s + 1]);
-            else idx.AddRange([c, ring + s + 1, ring + s]);
+        {
+            idx.Add(c);
+            idx.Add(up ? ring + s : ring + s + 1);
+            idx.Add(up ? ring + s + 1 : ring + s);
+        }
     }
 
     /// <summary>
@@ -68,11 +80,19 @@ public static class Shapes
     public static Mesh Tube(IReadOnlyList<(float y, float r)> rings, int slices = 12, Vector3? flatten = null)
     {
         var f = flatten ?? Vector3.One;
+        var key = new System.Text.StringBuilder("tube:", 256);
+        foreach (var (y, r) in rings) key.Append(CultureInfo.InvariantCulture, $"{y},{r};");
+        key.Append(CultureInfo.InvariantCulture, $"{slices}:{f.X},{f.Y},{f.Z}");
+        return Cached(key.ToString(), () => BuildTube(rings.ToArray(), slices, f));
+    }
+
+    static Mesh BuildTube((float y, float r)[] rings, int slices, Vector3 f)
+    {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
-        for (int ri = 0; ri < rings.Count; ri++)
+        for (int ri = 0; ri < rings.Length; ri++)
         {
             var (y, r) = rings[ri];
-            float slope = ri == 0 ? 0.8f : ri == rings.Count - 1 ? -0.8f
+            float slope = ri == 0 ? 0.8f : ri == rings.Length - 1 ? -0.8f
                 : (rings[ri - 1].r - rings[ri + 1].r) / MathF.Max(1e-4f, rings[ri - 1].y - rings[ri + 1].y);
             for (int sl = 0; sl <= slices; sl++)
             {
@@ -80,18 +100,18 @@ public static class Shapes
                 var dir = new Vector3(MathF.Sin(th), 0, MathF.Cos(th));
                 v.Add(new Vector3(dir.X * r * f.X, y, dir.Z * r * f.Z));
                 n.Add(Vector3.Normalize(new Vector3(dir.X / f.X, slope, dir.Z / f.Z)));
-                uv.Add(new Vector2((float)sl / slices, (float)ri / (rings.Count - 1)));
+                uv.Add(new Vector2((float)sl / slices, (float)ri / (rings.Length - 1)));
             }
         }
         int stride = slices + 1;
-        for (int ri = 0; ri < rings.Count - 1; ri++)
+        for (int ri = 0; ri < rings.Length - 1; ri++)
             for (int sl = 0; sl < slices; sl++)
             {
                 int a = ri * stride + sl, b = a + stride;
-                idx.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+                Quad(idx, a, b, a + 1, a + 1, b, b + 1);
             }
         Cap(v, n, uv, idx, 0, stride, rings[0].y + 0.004f, up: true);
-        Cap(v, n, uv, idx, (rings.Count - 1) * stride, stride, rings[^1].y - 0.004f, up: false);
+        Cap(v, n, uv, idx, (rings.Length - 1) * stride, stride, rings[^1].y - 0.004f, up: false);
         return new Mesh { Name = "Tube", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
     }
 
@@ -99,7 +119,10 @@ public static class Shapes
     /// An open band flaring from radius r0 at y=0 to r1 at y=-length in several rings, so a skin can swing its
     /// lower part (a skirt following the legs); pleats set every other hem vertex out a little.
     /// </summary>
-    public static Mesh Band(float r0, float r1, float length, int slices, float pleat, int rings)
+    public static Mesh Band(float r0, float r1, float length, int slices, float pleat, int rings) =>
+        Cached(string.Create(CultureInfo.InvariantCulture, $"band:{r0}:{r1}:{length}:{slices}:{pleat}:{rings}"), () => BuildBand(r0, r1, length, slices, pleat, rings));
+
+    static Mesh BuildBand(float r0, float r1, float length, int slices, float pleat, int rings)
     {
         var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
         int segs = slices * 2;
@@ -121,14 +144,14 @@ public static class Shapes
             for (int sl = 0; sl < segs; sl++)
             {
                 int a = ring * stride + sl;
-                idx.AddRange([a, a + stride, a + 1, a + 1, a + stride, a + stride + 1]);
+                Quad(idx, a, a + stride, a + 1, a + 1, a + stride, a + stride + 1);
             }
         return new Mesh { Name = "Band", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
     }
 
     /// <summary>An open cone band (skirts, coat tails): radius r0 at y=0 flaring to r1 at y=-length.</summary>
     public static Mesh Skirt(float r0, float r1, float length, int slices = 16, float pleat = 0f) =>
-        Cached(FormattableString.Invariant($"skirt:{r0}:{r1}:{length}:{slices}:{pleat}"), () =>
+        Cached(string.Create(CultureInfo.InvariantCulture, $"skirt:{r0}:{r1}:{length}:{slices}:{pleat}"), () =>
         {
             var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
             int segs = slices * 2;
@@ -144,7 +167,7 @@ public static class Shapes
                     uv.Add(new Vector2((float)s / segs, 1 - ring));
                 }
             int stride = segs + 1;
-            for (int s = 0; s < segs; s++) idx.AddRange([s, s + stride, s + 1, s + 1, s + stride, s + stride + 1]);
+            for (int s = 0; s < segs; s++) Quad(idx, s, s + stride, s + 1, s + 1, s + stride, s + stride + 1);
             return new Mesh { Name = "Skirt", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
         });
 
@@ -154,7 +177,7 @@ public static class Shapes
     /// <paramref name="high"/>. UVs span the patch, so a face texture covers it once.
     /// </summary>
     public static Mesh SpherePatch(float yawMin, float yawMax, float lowFront, float lowBack, float high, int rows = 10, int cols = 16) =>
-        Cached(FormattableString.Invariant($"patch:{yawMin}:{yawMax}:{lowFront}:{lowBack}:{high}:{rows}:{cols}"), () =>
+        Cached(string.Create(CultureInfo.InvariantCulture, $"patch:{yawMin}:{yawMax}:{lowFront}:{lowBack}:{high}:{rows}:{cols}"), () =>
         {
             var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
             for (int c = 0; c <= cols; c++)
@@ -178,7 +201,7 @@ public static class Shapes
                 for (int r = 0; r < rows; r++)
                 {
                     int a = c * stride + r, b = a + stride;
-                    idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
+                    Quad(idx, a, a + 1, b, a + 1, b + 1, b);
                 }
             return new Mesh { Name = "Patch", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
         });
@@ -196,7 +219,7 @@ public static class Shapes
             v.Add(new Vector3(MathF.Sin(th) * 0.5f, 0, MathF.Cos(th) * 0.5f)); n.Add(Vector3.UnitY); uv.Add(new(0.5f, 0.5f));
             col.Add(new Color(1, 1, 1, 0.15f));
         }
-        for (int s = 0; s < slices; s++) idx.AddRange([0, s + 2, s + 1]);
+        for (int s = 0; s < slices; s++) { idx.Add(0); idx.Add(s + 2); idx.Add(s + 1); }
         return new Mesh { Name = "Disc", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Colors = [.. col], Indices = [.. idx] };
     });
 }

@@ -84,6 +84,7 @@ public class BrainAIIdle : BaseFSM
         }
 
         var partner = brain.FindTalkChara();
+        if (partner != null && !SetOutBudget.Allows(actor, partner.cachedTransform.Position)) return;
         brain.moveTargetActor = partner;
         if (partner != null)
         {
@@ -126,7 +127,7 @@ public class BrainAIIdle : BaseFSM
     /// <summary>Holds a place at the object and sets out for it; with no object the character stays and chooses again.</summary>
     static void Reserve(CharaActor actor, EnvController? target)
     {
-        if (target == null) return;
+        if (target == null || !SetOutBudget.Allows(actor, target.cachedTransform.Position)) return;
         var brain = actor.brain;
         brain.targetEnvController = target;
         target.Reserve(actor);
@@ -192,10 +193,61 @@ public class BrainAIIdle : BaseFSM
         return true;
     }
 
-    static string CostumeType(CharaActor actor)
+    static string CostumeType(CharaActor actor) => CostumeTypes.Get(actor.charaModel!.appearance, actor.costumeId);
+}
+
+/// <summary>
+/// How many long trips start in one frame. At a bell everybody chooses at once, and a trip by the warp graph costs
+/// path searches; past the share the others choose again a frame or two later, which nobody sees. Short trips on
+/// one floor (a pupil to its desk in the room) always go.
+/// </summary>
+internal static class SetOutBudget
+{
+    public const int LongTripsPerFrame = 8;
+
+    static int frame = -1, taken;
+
+    static SetOutBudget() => Runtime.AfterReset += () => frame = -1;
+
+    /// <summary>Whether the trip may start now; a long one that may counts against the frame's share.</summary>
+    public static bool Allows(CharaActor actor, System.Numerics.Vector3 goal)
+    {
+        if (!BrainAIMove.IsLongTrip(BrainAI.Position(actor), goal)) return true;
+        if (Time.FrameCount != frame)
+        {
+            frame = Time.FrameCount;
+            taken = 0;
+        }
+        if (taken >= LongTripsPerFrame) return false;
+        taken++;
+        return true;
+    }
+}
+
+/// <summary>
+/// The costume kind of each look, by appearance and costume: every choosing character asks each frame, and the
+/// table is a list. Filled on demand, started afresh when the table is replaced.
+/// </summary>
+internal static class CostumeTypes
+{
+    static AppearanceMaster? indexed;
+    static readonly Dictionary<(int appearance, int costume), string> byLook = new();
+
+    public static string Get(int appearance, int costume)
     {
         var looks = MasterManager.Instance.Get<AppearanceMaster>();
-        return looks?.Get(actor.charaModel!.appearance, actor.costumeId)?.costumeType ?? "";
+        if (looks == null) return "";
+        if (!ReferenceEquals(looks, indexed))
+        {
+            byLook.Clear();
+            indexed = looks;
+        }
+        if (!byLook.TryGetValue((appearance, costume), out var kind))
+        {
+            kind = looks.Get(appearance, costume)?.costumeType ?? "";
+            byLook[(appearance, costume)] = kind;
+        }
+        return kind;
     }
 }
 

@@ -25,25 +25,8 @@ public class BrainAIMove : BaseFSM
         if (actor.agent is not { } nav) return;
         // The way back after running from a fight is the one the character was on.
         if (nav.hasSavedPath) nav.LoadPath();
-        else if (brain.targetEnvController is { } target) SetOut(actor, nav, target.cachedTransform.Position);
-        else if (brain.moveTargetActor is { } partner) SetOut(actor, nav, BrainAI.Position(partner));
+        else SetOut(actor, nav);
     }
-
-    /// <summary>
-    /// A trip on the same floor within <see cref="DirectTripDistance"/> walks the mesh straight to the goal; longer
-    /// ones go by the warp graph. The graph's points lie on a coarse grid, and the nearest one to a desk can be in
-    /// the corridor or on the floor above: a pupil beside its desk would walk out and back.
-    /// </summary>
-    static void SetOut(CharaActor actor, CharaActorNavController nav, Vector3 goal)
-    {
-        var here = BrainAI.Position(actor);
-        float flatSq = (goal.X - here.X) * (goal.X - here.X) + (goal.Z - here.Z) * (goal.Z - here.Z);
-        bool near = flatSq <= DirectTripDistance * DirectTripDistance && MathF.Abs(goal.Y - here.Y) <= CharaActorNavController.FloorHeight;
-        nav.SetDestination(goal, true, near);
-    }
-
-    /// <summary>Metres along the ground within which a trip on one floor skips the warp graph.</summary>
-    public const float DirectTripDistance = 12f;
 
     public override void OnUpdate(Base3DActor self)
     {
@@ -97,4 +80,29 @@ public class BrainAIMove : BaseFSM
         actor.brain.isMove = false;
         BrainAI.Nav(actor, CharaActorNavController.NavType.Stop);
     }
+
+    /// <summary>
+    /// Sets out for the reserved object or the partner. A trip on the same floor within
+    /// <see cref="DirectTripDistance"/> walks the mesh straight to the goal; longer ones go by the warp graph, whose
+    /// points lie on a coarse grid: the one nearest a desk can be in the corridor or on the floor above, and a
+    /// pupil beside its desk would walk out and back.
+    /// </summary>
+    static void SetOut(CharaActor actor, CharaActorNavController nav)
+    {
+        var brain = actor.brain;
+        Vector3 goal;
+        if (brain.targetEnvController is { } target) goal = target.cachedTransform.Position;
+        else if (brain.moveTargetActor is { } partner) goal = BrainAI.Position(partner);
+        else return;
+        nav.SetDestination(goal, true, !IsLongTrip(BrainAI.Position(actor), goal));
+    }
+
+    public static bool IsLongTrip(Vector3 here, Vector3 goal)
+    {
+        float flatSq = (goal.X - here.X) * (goal.X - here.X) + (goal.Z - here.Z) * (goal.Z - here.Z);
+        return flatSq > DirectTripDistance * DirectTripDistance || MathF.Abs(goal.Y - here.Y) > CharaActorNavController.FloorHeight;
+    }
+
+    /// <summary>Metres along the ground within which a trip on one floor skips the warp graph.</summary>
+    public const float DirectTripDistance = 12f;
 }

@@ -52,4 +52,36 @@ public class SeatPivotCheckTests
         Assert.Contains(problems, p => p.Contains(expected));
         Assert.Single(problems);
     }
+
+    public static TheoryData<string, Vector3, Vector3> Fillings => new()
+    {
+        // where the piece is (its centre and size): the tub filled in as one block, a lid at the water line, a slab under it
+        { "geometry", new Vector3(5.8f, 0.3f, -67.9f), new Vector3(1.6f, 0.6f, 1.8f) },
+        { "part", new Vector3(-0.2f, 0.45f, -2.0f), new Vector3(1.2f, 0.05f, 1.2f) },
+        { "geometry", new Vector3(5.8f, 0.2f, -68.3f), new Vector3(0.2f, 0.1f, 0.2f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fillings))]
+    public void Anything_between_the_bather_and_the_water_surface_is_reported(string kind, Vector3 centre, Vector3 size)
+    {
+        using var host = new HeadlessHost();
+        var problems = Problems(w =>
+        {
+            var piece = new WorldGeometry { Shape = GeometryShape.Box, Mat = "tiles", Role = GeometryRole.Solid, P = centre, S = size };
+            if (kind == "part") w.SelectMany(f => f.Objects).First(o => o.Name == "HomeBath").Parts.Add(piece);
+            else w.First(f => f.Objects.Any(o => o.Name == "HomeBath")).Geometry.Add(piece);
+        });
+        Assert.Contains(problems, p => p.Contains("'HomeBath': something solid"));
+        Assert.Single(problems);
+    }
+
+    [Fact]
+    public void The_bath_water_itself_and_the_tub_around_the_bather_are_no_obstacle()
+    {
+        using var host = new HeadlessHost();
+        var problems = Problems(w => w.SelectMany(f => f.Objects).First(o => o.Name == "HomeBath").Parts
+            .Add(new WorldGeometry { Shape = GeometryShape.Box, Mat = "tiles", Role = GeometryRole.Solid, P = new Vector3(0.5f, 0.3f, -2.3f), S = new Vector3(0.1f, 0.6f, 1.6f) }));
+        Assert.Empty(problems);
+    }
 }

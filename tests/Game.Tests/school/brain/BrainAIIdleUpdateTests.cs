@@ -49,9 +49,9 @@ public class BrainAIIdleUpdateTests
         public readonly Yard Yard = new();
         public EnvController Desk = null!, Bench = null!;
 
-        public School(string actions = Actions)
+        public School(string actions = Actions, string periods = Periods)
         {
-            SchoolFixture.Table("ScheduleMaster", Periods);
+            SchoolFixture.Table("ScheduleMaster", periods);
             SchoolFixture.Table("AIScheduleActionMaster", actions);
             SchoolFixture.Table("EmotionMaster", Needs);
             SchoolFixture.Table("TriggerActionMaster", Triggers);
@@ -60,10 +60,11 @@ public class BrainAIIdleUpdateTests
         }
 
         /// <summary>Places the desk (pupil 3 of class 1-2) and the bench, and indexes them.</summary>
-        public void Objects()
+        public void Objects(float benchAt = 6f)
         {
             Desk = Place("Desk", EnvModel.SubActionType.StudyChair, AffiliateModel.AffiliateType.Class1_2, 3, new Vector3(0, 0, 6));
-            Bench = Place("Bench", EnvModel.SubActionType.Bench, AffiliateModel.AffiliateType.Bench, 0, new Vector3(6, 0, 0));
+            Bench = Place("Bench", EnvModel.SubActionType.Bench, AffiliateModel.AffiliateType.Bench, 0, new Vector3(benchAt, 0, 0));
+            Bench.container!.capacity = 20;
             EnvironmentManager.Instance.Initialize(null);
         }
 
@@ -208,5 +209,21 @@ public class BrainAIIdleUpdateTests
         Assert.Same(hanako, taro.talkingChara);
         Assert.Same(taro, hanako.talkingChara);
         Assert.True(hanako.brain.isTalking);
+    }
+
+    [Theory]
+    [InlineData(6f, 12, 12)]
+    [InlineData(25f, 8, 12)]
+    public void At_most_eight_long_trips_set_out_in_a_frame_and_the_rest_the_next_while_short_ones_all_go(float benchAt, int first, int second)
+    {
+        using var s = new School(periods: """[{"id":1,"startTime":0,"endTime":1440,"scheduleType":"BreakTime","index":0}]""");
+        s.Objects(benchAt);
+        var crowd = Enumerable.Range(0, 12).Select(i => s.Yard.Make(10 + i % 4, new Vector3(-2 + 0.3f * i, 0, -3))).ToList();
+        foreach (var c in crowd) c.charaModel!.rebel = 0;
+        int Walking() => crowd.Count(c => c.brain.currentState == Key(Brain.State.Move));
+        s.Yard.Frames(1);
+        Assert.Equal(first, Walking());
+        s.Yard.Frames(1);
+        Assert.Equal(second, Walking());
     }
 }

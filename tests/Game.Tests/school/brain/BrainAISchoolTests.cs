@@ -17,7 +17,7 @@ public class BrainAISchoolTests
     static string Key(Brain.State s) => StateKeys.Get(CharaActor.BrainType.AI, s);
 
     [Fact]
-    public void At_a_lesson_a_pupil_reserves_its_desk_walks_there_and_sits_down()
+    public void At_a_lesson_a_pupil_reserves_its_desk_walks_there_sits_down_and_gets_up_at_the_next_period()
     {
         using var host = new HeadlessHost();
         var main = new FlowDriver(host).ReachMain();
@@ -61,10 +61,16 @@ public class BrainAISchoolTests
 
         // The body took the row's state in the frame of arrival, which took the brain's request back.
         Assert.False(actor.brain.isAction);
-        if (desk is not IEnvObject) return;
         host.RunFrames(30);
         Assert.Equal(nameof(CharaActionChair), actor.currentState);
         Assert.Same(desk, actor.executeEnvController);
-        Assert.Equal(Key(Brain.State.EnvAction), actor.brain.currentState);
+        Assert.Equal([actor], desk.container.userList);
+
+        // The lesson's use has no time of its own: the next period stands the pupil up and frees the desk.
+        actor.OnSchedulePeriod(new ScheduleModel { scheduleType = "BreakTime" });
+        host.RunFrames(2);
+        Assert.NotEqual(Key(Brain.State.EnvAction), actor.brain.currentState);
+        Assert.NotEqual(nameof(CharaActionChair), actor.currentState);
+        Assert.DoesNotContain(actor, desk.container.userList);
     }
 }
