@@ -114,7 +114,7 @@ public sealed class WorldBuild
         return false;
     }
 
-    /// <summary>Builds up to <paramref name="count"/> pieces; false once the scene is built.</summary>
+    /// <summary>Builds up to <paramref name="count"/> pieces (steps of any weight); false once the scene is built.</summary>
     public bool RunPieces(int count)
     {
         for (int i = 0; i < count; i++)
@@ -122,10 +122,16 @@ public sealed class WorldBuild
         return !IsDone;
     }
 
-    /// <summary>Pieces the build of a file takes at most: one per geometry piece, collider, entry and container, and two more.</summary>
+    /// <summary>An entry with its children and trigger costs about as much as this many colliders.</summary>
+    internal const int EntryWeight = 8;
+
+    /// <summary>
+    /// The work of building a file at most, in units of about one collider's cost (a geometry piece, a collider
+    /// and a container count one, an entry <see cref="EntryWeight"/>), so the share done follows the time taken.
+    /// </summary>
     public static int CountPieces(WorldFile file)
     {
         int entries = file.Objects.Count + file.Doors.Count + file.Tracks.Count + file.TutorialAreas.Count + file.CameraAreas.Count + file.Decorations.Count;
-        return 2 + file.Geometry.Count + file.Colliders.Count + 2 * entries;
+        return 2 + file.Geometry.Count + file.Colliders.Count + (EntryWeight + 1) * entries;
     }
 }

@@ -57,7 +57,7 @@ public static class WorldBuilder
         return new WorldBuild(data, WorldBuild.CountPieces(file), Steps(file, label, plan, root, data));
     }
 
-    /// <summary>The build as a sequence of small pieces; each yields the number of pieces done so far.</summary>
+    /// <summary>The build as a sequence of small pieces; each yields the work done so far, in the units of <see cref="WorldBuild.CountPieces"/>.</summary>
     static IEnumerator<int> Steps(WorldFile file, string label, WorldPlan plan, GameObject root, WorldSceneData data)
     {
         int done = 0;
@@ -108,7 +108,8 @@ public static class WorldBuilder
                     built.Add((e, obj));
                     ListOf(data, kind).Add(obj);
                 }
-                yield return ++done;
+                done += WorldBuild.EntryWeight;
+                yield return done;
             }
         }
         // Containers come last, so an entry may name one listed after it.
