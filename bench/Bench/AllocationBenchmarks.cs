@@ -24,6 +24,7 @@ public static class AllocationBenchmarks
         ("Alloc.GameFromBoot", () => Headless("the game from boot", GameStartup.Launch, warm: 900)),
         ("Alloc.WindowFrame", () => Window("drawn window frame (the engine scene)", EngineScene, 120)),
         ("Alloc.GameWindowFrame", () => Window("drawn window frame (the game from boot)", GameStartup.Launch, 900)),
+        ("Alloc.School100", () => School(100)),
     ];
 
     const int Frames = 3000;
@@ -83,6 +84,44 @@ public static class AllocationBenchmarks
         double perFrame = (m.AtTo - m.AtFrom) / (double)Frames;
         Benchmarks.Report("Alloc: " + what, FormattableString.Invariant(
             $"{perFrame:0.0} B/frame over {Frames} frames ({(perFrame < 0.5 ? "goal 0 B met" : "over the 0 B goal")})"));
+    }
+
+    /// <summary>
+    /// The whole game roaming the school with a crowd, in a break: bytes per frame in all and by frame step, and with
+    /// BENCH_ALLOC set, the types the allocations sampled were of.
+    /// </summary>
+    static void School(int count)
+    {
+        using var host = new HeadlessHost();
+        LiveSchool.Start(host, LiveSchool.Crowd(count), minute: 565);
+        host.RunFrames(600);
+        var steps = Runtime.FrameOrder.ToArray();
+        var bytes = new long[steps.Length];
+        var sampler = AllocSampler.FromEnvironment();
+        if (sampler != null)
+        {
+            sampler.On = true;
+            Runtime.AllocationsByBehaviour = new();
+        }
+        Runtime.TimeSteps = true;
+        long total = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+        {
+            host.Step();
+            var frame = Runtime.StepBytes;
+            for (int k = 0; k < steps.Length; k++) bytes[k] += frame[k];
+        }
+        total = GC.GetAllocatedBytesForCurrentThread() - total;
+        Runtime.TimeSteps = false;
+        sampler?.Print();
+        if (Runtime.AllocationsByBehaviour is { } byType)
+            foreach (var (type, made) in byType.OrderByDescending(x => x.Value)) Console.WriteLine(FormattableString.Invariant($"  {made / (double)Frames,8:0.0} B/frame in the update hooks of {type.FullName}"));
+        Runtime.AllocationsByBehaviour = null;
+        LiveSchool.Stop();
+        double perFrame = total / (double)Frames;
+        Benchmarks.Report($"Alloc: the school with {count} people", FormattableString.Invariant(
+            $"{perFrame:0.0} B/frame over {Frames} frames ({(perFrame < 0.5 ? "goal 0 B met" : "over the 0 B goal")}); by step: ") +
+            string.Join(", ", steps.Select((name, k) => (name, b: bytes[k] / (double)Frames)).Where(x => x.b >= 0.5).Select(x => FormattableString.Invariant($"{x.name} {x.b:0.0}"))));
     }
 
     /// <summary>A small scene with every per-frame module at work: bodies falling on a floor, an animator, a tween, a label.</summary>

@@ -396,6 +396,8 @@ def shown_texts():
     texts += [r["param1"] for r in env_action_rows() if r["action"] in ("CharaState", "Cancel") and not r["param1"].startswith("Chara")]
     texts += [r["comment"] for r in achievement_rows()]
     texts += ["ジェム", "コイン", "ミッション達成！"]
+    # The title of the player's choice among an object's actions (BrainUserSelectDialog).
+    texts += ["どうする？"]
     return texts
 
 

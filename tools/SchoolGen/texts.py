@@ -64,6 +64,7 @@ TRANSLATIONS = {
     "やり投げ": ["Javelin", "Lanzamiento de jabalina", "Lancer du javelot", "Speerwurf", "Lancio del giavellotto", "Метание копья", "Lançamento de dardo", "창던지기", "标枪", "標槍", "Lempar lembing", "พุ่งแหลน"],
     "砲丸投げ": ["Shot put", "Lanzamiento de peso", "Lancer du poids", "Kugelstoßen", "Getto del peso", "Толкание ядра", "Arremesso de peso", "포환던지기", "铅球", "鉛球", "Tolak peluru", "ทุ่มน้ำหนัก"],
     "円盤投げ": ["Discus", "Lanzamiento de disco", "Lancer du disque", "Diskuswurf", "Lancio del disco", "Метание диска", "Lançamento de disco", "원반던지기", "铁饼", "鐵餅", "Lempar cakram", "ขว้างจักร"],
+    "どうする？": ["What will you do?", "¿Qué vas a hacer?", "Que faire ?", "Was tust du?", "Cosa fai?", "Что будешь делать?", "O que vai fazer?", "무엇을 할까?", "要做什么？", "要做什麼？", "Mau apa?", "จะทำอะไรดี?"],
     "乗る": ["Ride", "Montar", "Monter", "Aufsteigen", "Salire", "Сесть", "Montar", "타기", "骑上", "騎上", "Naik", "ขี่"],
     "降りる": ["Get off", "Bajar", "Descendre", "Absteigen", "Scendere", "Слезть", "Descer", "내리기", "下来", "下來", "Turun", "ลง"],
     "運転する": ["Drive", "Conducir", "Conduire", "Fahren", "Guidare", "Вести машину", "Dirigir", "운전하기", "开车", "開車", "Menyetir", "ขับรถ"],

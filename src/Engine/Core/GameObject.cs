@@ -36,7 +36,7 @@ public sealed class GameObject : EngineObject
     /// <summary>Own flag and every ancestor's flag together.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 

@@ -47,6 +47,9 @@ public static class Runtime
     internal static readonly List<GameObject> AllObjects = new();
     internal static readonly List<Component> AllComponents = new();
     static readonly List<Behaviour> behaviours = new();
+    // Those with each per-frame hook, in creation order: the school has thousands of behaviours, most with no hook,
+    // and every pass would otherwise step over all of them.
+    static readonly List<Behaviour> updaters = new(), lateUpdaters = new(), guiUsers = new();
     static readonly List<Behaviour> startQueue = new();
     static readonly List<Routine> routines = new();
     static readonly List<EngineObject> destroyQueue = new();
@@ -184,16 +187,23 @@ public static class Runtime
 
     static void RunLateUpdates() => RunUpdates(late: true);
 
+    /// <summary>When set, the bytes each behaviour type allocates in its update hooks are added up here (benchmarks).</summary>
+    internal static Dictionary<Type, long>? AllocationsByBehaviour;
+
     static void RunUpdates(bool late)
     {
-        var hook = late ? HookSet.LateUpdate : HookSet.Update;
-        int count = behaviours.Count;
+        var list = late ? lateUpdaters : updaters;
+        var byType = AllocationsByBehaviour;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.hooks & hook) == 0 || !b.started || !b.IsActiveAndEnabled) continue;
+            var b = list[i];
+            if (!b.started || !b.IsActiveAndEnabled) continue;
+            long before = byType != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             if (late) b.CallLateUpdate();
             else b.CallUpdate();
+            if (byType != null && GC.GetAllocatedBytesForCurrentThread() - before is > 0 and var made)
+                byType[b.GetType()] = byType.GetValueOrDefault(b.GetType()) + made;
         }
     }
 
@@ -201,11 +211,11 @@ public static class Runtime
     {
         if (GuiPassStarting != null) Safe.Run(GuiPassStarting);
         InGuiPass = true;
-        int count = behaviours.Count;
+        int count = guiUsers.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = behaviours[i];
-            if ((b.hooks & HookSet.OnGUI) != 0 && b.started && b.IsActiveAndEnabled) b.CallOnGUI();
+            var b = guiUsers[i];
+            if (b.started && b.IsActiveAndEnabled) b.CallOnGUI();
         }
         InGuiPass = false;
     }
@@ -220,7 +230,11 @@ public static class Runtime
     internal static void RegisterComponent(Component c)
     {
         AllComponents.Add(c);
-        if (c is Behaviour b) behaviours.Add(b);
+        if (c is not Behaviour b) return;
+        behaviours.Add(b);
+        if ((b.hooks & HookSet.Update) != 0) updaters.Add(b);
+        if ((b.hooks & HookSet.LateUpdate) != 0) lateUpdaters.Add(b);
+        if ((b.hooks & HookSet.OnGUI) != 0) guiUsers.Add(b);
     }
 
     internal static bool IsFindable(Component c, bool includeInactive)
@@ -314,6 +328,9 @@ public static class Runtime
         AllObjects.RemoveAll(o => o.IsDestroyed);
         AllComponents.RemoveAll(c => c.IsDestroyed);
         behaviours.RemoveAll(b => b.IsDestroyed);
+        updaters.RemoveAll(b => b.IsDestroyed);
+        lateUpdaters.RemoveAll(b => b.IsDestroyed);
+        guiUsers.RemoveAll(b => b.IsDestroyed);
         routines.RemoveAll(r => r.IsDone);
         foreach (var s in Scenes.Loaded) s.CompactRoots();
         Scenes.Persistent.CompactRoots();
@@ -334,6 +351,9 @@ public static class Runtime
         AllObjects.Clear();
         AllComponents.Clear();
         behaviours.Clear();
+        updaters.Clear();
+        lateUpdaters.Clear();
+        guiUsers.Clear();
         startQueue.Clear();
         routines.Clear();
         destroyQueue.Clear();

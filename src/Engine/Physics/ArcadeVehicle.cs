@@ -75,6 +75,11 @@ public sealed class ArcadeVehicle : Component
 
     bool Own(Collider c) => c.Transform.IsChildOf(Transform);
 
+    // Made once: a method group handed to every ray of every step would be a new delegate each time.
+    Func<Collider, bool>? ownParts;
+
+    Func<Collider, bool> OwnParts => ownParts ??= Own;
+
     static float Toward(float v, float target, float step) => v < target ? MathF.Min(v + step, target) : MathF.Max(v - step, target);
 
     internal void Simulate(float dt)
@@ -109,7 +114,7 @@ public sealed class ArcadeVehicle : Component
             for (int k = -1; k <= 1; k++)
             {
                 var origin = pos + Vector3.UnitY * WallProbeHeight + dir * HalfLength + right * (k * HalfWidth * 0.9f);
-                if (Physics.Raycast(origin, dir, out var hit, reach, WallLayers, QueryTriggerInteraction.Ignore, Own)
+                if (Physics.Raycast(origin, dir, out var hit, reach, WallLayers, QueryTriggerInteraction.Ignore, OwnParts)
                     && hit.Normal.Y < 0.6f && hit.Distance < nearest)
                     nearest = hit.Distance;
             }
@@ -124,7 +129,7 @@ public sealed class ArcadeVehicle : Component
 
         float probe = GroundProbeHeight + MathF.Max(GroundSnapDistance, -verticalSpeed * dt + 0.01f);
         if (Physics.Raycast(pos + Vector3.UnitY * GroundProbeHeight, -Vector3.UnitY, out var ground, probe, GroundLayers,
-                QueryTriggerInteraction.Ignore, Own) && ground.Normal.Y > 0.5f)
+                QueryTriggerInteraction.Ignore, OwnParts) && ground.Normal.Y > 0.5f)
         {
             pos.Y = ground.Point.Y;
             verticalSpeed = 0;

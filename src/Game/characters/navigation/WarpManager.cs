@@ -72,16 +72,23 @@ public class WarpManager : SceneSingleton<WarpManager>
         schoolGateWarp = null;
     }
 
+    /// <summary>
+    /// The nearest point on the position's own floor, else the nearest at all, within the range. A desk upstairs
+    /// can lie nearer the point below it than the corridor point beside it: a trip ending there would climb the
+    /// stairs at the far end of the building from the floor below.
+    /// </summary>
     public WarpContainer? GetNearWarpContainer(Vector3 pos)
     {
-        WarpContainer? best = null;
-        float bestSq = NearSquaredDistance;
+        WarpContainer? best = null, bestOnFloor = null;
+        float bestSq = NearSquaredDistance, bestOnFloorSq = NearSquaredDistance;
         foreach (var w in warpList)
         {
-            float d = Vector3.DistanceSquared(w.cachedTransform.Position, pos);
+            var p = w.cachedTransform.Position;
+            float d = Vector3.DistanceSquared(p, pos);
             if (d < bestSq) { best = w; bestSq = d; }
+            if (d < bestOnFloorSq && MathF.Abs(p.Y - pos.Y) <= CharaActorNavController.FloorHeight) { bestOnFloor = w; bestOnFloorSq = d; }
         }
-        return best;
+        return bestOnFloor ?? best;
     }
 
     public List<WarpContainer>? RouteSearch(Vector3 start, WarpContainer goal) =>

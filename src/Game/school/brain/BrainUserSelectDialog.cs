@@ -19,6 +19,7 @@ namespace Client.Game.School;
 public class BrainUserSelectDialog : BaseFSM
 {
     public const string CancelKey = "Cancel";
+    public const string Title = "どうする？";
     public const string UserItem = "UserItem";
 
     TriggerActionMaster? _triggerActionMaster;
@@ -61,7 +62,7 @@ public class BrainUserSelectDialog : BaseFSM
         shownRows = rows;
         var captions = new string[rows.Count];
         for (int i = 0; i < rows.Count; i++) captions[i] = rows[i].comment ?? "";
-        dialog.SetText("", "");
+        dialog.SetText(Title, "");
         dialog.Show(captions, i => Select(actor, dialog, rows, i));
     }
 

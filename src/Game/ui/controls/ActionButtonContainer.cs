@@ -167,10 +167,28 @@ public class ActionButtonContainer : SystemBehaviour
         if (!shown && onPointerDownList[(int)buttonType]) OnPointerUp((int)buttonType);
     }
 
+    /// <summary>Smallest caption size the action button shrinks a long caption to.</summary>
+    public const float MinCaptionSize = 10f;
+
+    float captionSize = -1f;
+
+    /// <summary>A picture, when given, replaces the shown one; the caption shrinks until it fits on one line.</summary>
     public void SetActionButton(Sprite? sprite, string text)
     {
-        if (sprite != null && EngineObject.Alive(actionButtonImage)) actionButtonImage.Sprite = sprite;
-        if (EngineObject.Alive(actionButtonText)) actionButtonText.Text = AutoLocalizationService.Convert(text);
+        if (sprite != null && EngineObject.Alive(actionButtonImage))
+        {
+            actionButtonImage.Sprite = sprite;
+            if (!actionButtonImage.GameObject.ActiveSelf) actionButtonImage.GameObject.SetActive(true);
+        }
+        if (!EngineObject.Alive(actionButtonText)) return;
+        var label = actionButtonText;
+        string shown = AutoLocalizationService.Convert(text);
+        if (captionSize < 0) captionSize = label.FontSize;
+        label.Text = shown;
+        float room = label.RectTransform.Rect.Width - 8f;
+        float size = captionSize;
+        label.FontSize = size;
+        while (size > MinCaptionSize && room > 0 && label.MeasureWidth(shown) > room) label.FontSize = --size;
     }
 
     public void SetTutorialMode(int mode)

@@ -48,7 +48,11 @@ public static class ControlsLayout
             var (observer, face, caption) = ActionButton(root, i, buttons);
             buttons.buttonList.Add(observer);
             buttons.faces[i] = face;
-            if (i == (int)ActionButtonContainer.ButtonType.Action) buttons.actionButtonText = caption;
+            if (i == (int)ActionButtonContainer.ButtonType.Action)
+            {
+                buttons.actionButtonText = caption;
+                buttons.actionButtonImage = ActionIcon(observer.GameObject, caption);
+            }
             controls.buttonObjects[(int)UserInputController.ButtonType.AttackButton + i] = observer.GameObject;
         }
         // The pedals belong to driving; the vehicle states show them.
@@ -116,6 +120,29 @@ public static class ControlsLayout
         stick.enableColor = new Color(1f, 0.82f, 0.35f, 0.6f);
         stick.unableColor = new Color(0.85f, 0.9f, 1f, 0.32f);
         return stick;
+    }
+
+    public const float ActionIconSize = 30f;
+
+    /// <summary>
+    /// The context action button shows a picture of what it does above its caption; the picture comes with the
+    /// first action offered, so the image waits hidden until then.
+    /// </summary>
+    static Image ActionIcon(GameObject button, Label caption)
+    {
+        var rt = RectTransform.Of(button);
+        var icon = UIFactory.Node(rt, "Icon", new Vector2(ActionIconSize, ActionIconSize), new Vector2(0, 16)).GameObject.AddComponent<Image>();
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.GameObject.SetActive(false);
+        caption.RectTransform.AnchoredPosition = new Vector2(0, -7);
+        caption.RectTransform.SizeDelta = new Vector2(rt.SizeDelta.X, 24);
+        if (rt.Transform.FindDeep("Keys") is { } keys)
+        {
+            RectTransform.Of(keys.GameObject).AnchoredPosition = new Vector2(0, -27);
+            if (keys.GetComponent<Label>() is { } hint) hint.FontSize = 12;
+        }
+        return icon;
     }
 
     static (ButtonInteractObserver observer, Graphic face, Label caption) ActionButton(RectTransform root, int index, ActionButtonContainer container)

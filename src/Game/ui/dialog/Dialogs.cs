@@ -195,10 +195,14 @@ public class TextDialog : AnimationDialog
     public virtual void UpdateSize()
     {
         if (!EngineObject.Alive(messageText) || !EngineObject.Alive(dialog)) return;
+        // A window with only a title (a list of choices) leaves no empty message line above its buttons.
+        bool hasMessage = messageText.Text.Length > 0;
+        if (messageText.GameObject.ActiveSelf != hasMessage) messageText.GameObject.SetActive(hasMessage);
         // The texts' rects follow their content through their fitters; lay out now to read them.
         LayoutRebuilder.ForceRebuildLayoutImmediate(dialog);
         float title = EngineObject.Alive(titleText) ? titleText.RectTransform.Height : 0f;
-        float height = title + titleHeight + messageText.RectTransform.Height + messagePaddingHeight + buttonHeight;
+        float message = hasMessage ? messageText.RectTransform.Height + messagePaddingHeight : 0f;
+        float height = title + titleHeight + message + buttonHeight;
         dialog.SetSizeWithCurrentAnchors(RectAxis.Vertical, height);
         LayoutRebuilder.ForceRebuildLayoutImmediate(dialog);
     }

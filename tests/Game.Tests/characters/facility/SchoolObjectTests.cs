@@ -188,4 +188,73 @@ public class SchoolObjectTests
         Assert.Equal(0, third.usePositionIndex);
         Assert.Equal([sitters[1], third], obj.container!.userList);
     }
+
+    [Fact]
+    public void A_changing_room_puts_a_pupil_into_its_costume_and_back_into_the_uniform()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("CostumeWomanGym");
+        var looks = Client.Framework.Dao.MasterManager.Instance.Get<AppearanceMaster>()!;
+        var a = Reach(world, obj);
+        string Costume() => looks.Get(a.charaModel!.appearance, a.costumeId)!.costumeType!;
+        Assert.Equal("Default", Costume());
+
+        foreach (var want in new[] { "Athletic", "Default" })
+        {
+            Perform(world, a, nameof(CharaActionChangeCostume));
+            world.Frames(2);
+            Assert.Equal(want, Costume());
+            Assert.Equal(Idle, a.currentState);
+            Assert.Empty(obj.container!.userList);
+        }
+    }
+
+    [Theory]
+    [InlineData("PoolLane_2", nameof(CharaActionPoolSwimming))]
+    [InlineData("TrackRunning", nameof(CharaActionTrackRunning))]
+    public void A_lap_course_is_followed_round_its_way_points_until_the_button_ends_it(string name, string state)
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object(name);
+        var course = (IWayPointCourse)obj.container!;
+        var a = Reach(world, obj);
+        Perform(world, a, state);
+        var first = course.wayPoints[0].Position;
+        Assert.Equal(state, a.currentState);
+        world.Frames(120);
+        Assert.Equal(state, a.currentState);
+        Assert.True(Vector3.Distance(first, a.cachedTransform.Position) > 2f, "the character stayed at the first way point");
+
+        End(world, a, Ending.Button);
+        Assert.Equal(Idle, a.currentState);
+        Assert.Empty(obj.container!.userList);
+        Assert.False(a.navTypeChangedByAction);
+        if (course.poolSideContainer is { } side)
+            Assert.Contains(side.poolSidePoints, p => Vector3.Distance(p.Position, a.cachedTransform.Position) < 0.05f);
+    }
+
+    [Theory]
+    [InlineData("ActionSitChair", true)]
+    [InlineData("ActionSitEatHand", false)]
+    public void A_bought_dish_stands_on_the_table_unless_the_sitter_eats_it_from_the_hand(string clip, bool onTable)
+    {
+        using var world = new SchoolWorld();
+        Game.Tests.School.SchoolFixture.Table("ItemMaster", """[{"id":5,"type":"Item","subType":"None","name":"bread","buyCost":0,"prefabName":"Items/TestBread"}]""");
+        Templates.Register("Items/TestBread", () => new GameObject("TestBread"));
+        Client.Framework.Core.ResourceManager.Instance.LoadTemplates(["Items/TestBread"]);
+        world.Frames(3);
+        var obj = SchoolWorld.Object("ChairDining_02");
+        var chair = (ChairContainer)obj.container!;
+        var a = Reach(world, obj);
+
+        Perform(world, a, nameof(CharaActionChair), clip, "5");
+        world.Frames(2);
+        Assert.Equal(onTable, chair.itemObject != null);
+        if (onTable) Assert.Same(chair.itemPivot, chair.itemObject!.Transform.Parent);
+        else Assert.Equal("TestBread", a.charaContainer!.GetItem()?.Name);
+
+        End(world, a, Ending.Button);
+        Assert.Null(chair.itemObject);
+        Assert.Null(a.charaContainer!.GetItem());
+    }
 }

@@ -318,6 +318,42 @@ public class BrainAIStateTests
         Assert.Equal(new Vector3(distance, rise, 5), taro.agent.finalGoal);
     }
 
+    [Theory]
+    [InlineData(4.2f, 4f, 2)]
+    [InlineData(4.2f, 0f, 1)]
+    [InlineData(4.2f, 8f, 2)]
+    public void The_warp_point_nearest_a_goal_is_taken_on_the_goals_own_floor_when_there_is_one(float x, float y, int expected)
+    {
+        using var y0 = new Yard();
+        foreach (var (id, at) in new[] { (1, new Vector3(7, 0, 35)), (2, new Vector3(7, 4, 24.25f)) })
+        {
+            var w = new GameObject("Warp" + id).AddComponent<Client.Game.Characters.Navigation.WarpContainer>();
+            w.cachedTransform.Position = at;
+            w.warpID = id;
+        }
+        var warps = Client.Game.Characters.Navigation.WarpManager.Instance;
+        warps.Initialize();
+        // A desk on the first floor up lies nearer the ground-floor point below it than the corridor point beside it.
+        Assert.Equal(expected, warps.GetNearWarpContainer(new Vector3(x, y, 31.4f))!.warpID);
+    }
+
+    [Fact]
+    public void A_walker_whose_object_is_filled_by_another_gives_up_the_trip_and_chooses_again()
+    {
+        using var y = new Yard();
+        var seat = Yard.Object(new Vector3(0, 0, 20));
+        var hanako = y.Make(11, new Vector3(0, 0, 0));
+        WalkTo(hanako, seat);
+        y.Frames(2);
+        var taro = y.Make(10, new Vector3(0, 0, 20));
+        taro.brain.SetState(Brain.State.None);
+        Assert.True(seat.Assign(taro));
+        Assert.Equal(Key(Brain.State.Idle), hanako.brain.currentState);
+        Assert.Null(hanako.brain.targetEnvController);
+        Assert.Empty(seat.container!.reservationList);
+        Assert.False(hanako.brain.isMove);
+    }
+
     [Fact]
     public void A_follower_walks_up_to_the_player_stands_by_walks_on_and_goes_back_to_its_day_when_released()
     {

@@ -280,3 +280,45 @@ public class BrainUserSelectDialogTests
         Assert.False(f.Player.brain.isAction);
     }
 }
+
+public class BrainUserTableTests
+{
+    /// <summary>
+    /// The shipped tables give the button what it needs: the default, stop and cancel rows, and for every row the
+    /// player's button can show a caption, a picture the action-icon sheet holds and, but for the object's "in use"
+    /// rows and the buttons whose body state takes the tap itself, an action a press performs that names a real body
+    /// state, a choice list, an operation or an event. (The general talk row is read by nobody.)
+    /// </summary>
+    [Fact]
+    public void Every_button_row_the_player_can_see_has_a_caption_a_picture_and_an_action()
+    {
+        using var f = new SchoolFixture();
+        var triggers = Client.Framework.Dao.MasterManager.Instance.Get<Client.Game.Model.Master.TriggerActionMaster>()!;
+        var actions = Client.Framework.Dao.MasterManager.Instance.Get<Client.Game.Model.Master.EnvActionMaster>()!;
+        Assert.Equal("Dash", actions.Get(actions.Get(triggers.GetDefaultModel()!.actionKey)!.nextAction)!.key);
+        Assert.Equal("CharaIdle", actions.Get(actions.Get(triggers.GetStopModel()!.actionKey)!.nextAction)!.param1);
+        Assert.Equal("Cancel", triggers.GetCancelModel()!.actionKey);
+        var bodyStates = Enum.GetNames<CharaActor.State>();
+        var problems = new List<string>();
+        foreach (var row in triggers.allList.Where(r => r.user is "User" or "UserState" && r.state is not ("Cancel" or "Talk")))
+        {
+            var button = actions.Get(row.actionKey);
+            if (button == null) { problems.Add(row.actionKey + ": no button row"); continue; }
+            if (string.IsNullOrEmpty(button.param1)) problems.Add(button.key + ": no caption");
+            if (UserInputController.ActionIcon(button.param2 ?? "") == null) problems.Add(button.key + ": no picture '" + button.param2 + "'");
+            // The "in use" label offers nothing; a button shown while a body state runs may leave the tap to that state.
+            if (row.state == "UsingOther" || row.user == "UserState" && string.IsNullOrEmpty(button.nextAction)) continue;
+            var press = actions.Get(button.nextAction);
+            bool sound = press?.action switch
+            {
+                "CharaState" => bodyStates.Contains(press.param1),
+                "ShowSelectDialog" => true,
+                "Execute" => !string.IsNullOrEmpty(press.param1),
+                "SceneState" => Client.Game.SceneFlow.Main.MainScene.EventStates.Contains(press.param1),
+                _ => false,
+            };
+            if (!sound) problems.Add(button.key + ": a press performs '" + button.nextAction + "'");
+        }
+        Assert.True(problems.Count == 0, string.Join("; ", problems));
+    }
+}
