@@ -27,6 +27,7 @@ public static partial class Benchmarks
     {
         int errors = 0, warnings = 0;
         string? firstError = null;
+        var warningKinds = new Dictionary<string, int>();
         void Count(LogEntry e)
         {
             if (e.Level == LogLevel.Error)
@@ -34,7 +35,12 @@ public static partial class Benchmarks
                 errors++;
                 firstError ??= e.Message;
             }
-            else if (e.Level == LogLevel.Warning) warnings++;
+            else if (e.Level == LogLevel.Warning)
+            {
+                warnings++;
+                string kind = e.Message.Length > 70 ? e.Message[..70] : e.Message;
+                warningKinds[kind] = warningKinds.GetValueOrDefault(kind) + 1;
+            }
         }
         using var host = new HeadlessHost();
         var main = LiveSchool.Start(host, LiveSchool.WholeRoster, minute: 0);
@@ -43,6 +49,8 @@ public static partial class Benchmarks
         {
             var clock = main.clock;
             var actors = ActorManager.Instance;
+            // A character waits while the player stands close enough to talk: the player keeps out of the way, at home.
+            main.actor!.WarpPosition(new System.Numerics.Vector3(5, 0, -62));
             var record = new SchoolLifeRecord(clock, actors, EnvironmentManager.Instance);
             Time.TimeScale = SoakSpeed;
             long start = clock.GetAbsoluteTime(), end = start + ScheduleManager.MinutesPerDay;
@@ -69,8 +77,9 @@ public static partial class Benchmarks
             var stale = SchoolLifeRecord.StaleHolds(EnvironmentManager.Instance, actors);
             Report("School.Soak day", string.Create(CultureInfo.InvariantCulture, $"{wall.Elapsed.TotalSeconds:0} s wall; {errors} errors, {warnings} warnings logged; {stale.Count} objects held by the departed"));
             Report("School.Soak lessons", string.Create(CultureInfo.InvariantCulture,
-                $"{record.Bells} bells; {record.Seated} of {record.Lessons + record.NotSetOff} lessons seated within {SchoolLifeRecord.SeatMinutes} clock minutes ({record.SeatRate:P1}); {record.NotSetOff} not yet set off; {record.Skipped} skipped by choice"));
+                $"{record.Bells} bells; {record.Seated} of {record.Lessons} lessons set off for seated within {SchoolLifeRecord.SeatMinutes} clock minutes ({record.SetOffSeatRate:P1}); {record.NotSetOff} more not yet set off (busy with a timed use; {record.SeatRate:P1} of all); {record.Skipped} skipped by choice"));
             if (firstError != null) Report("School.Soak first error", firstError);
+            foreach (var (kind, n) in warningKinds.OrderByDescending(k => k.Value).Take(5)) Report("School.Soak warning", string.Create(CultureInfo.InvariantCulture, $"{n} x {kind}"));
             foreach (var note in record.Notes.Take(12)) Report("School.Soak late", note);
         }
         finally

@@ -98,8 +98,8 @@ public class BrainAIMove : BaseFSM
     }
 
     /// <summary>
-    /// Whether a trip goes by the warp graph: only one beyond <see cref="WarpTripDistance"/> (out of the school to
-    /// the town or the station). Within the school the mesh's own path is the way: the graph's coarse grid leaves
+    /// Whether a trip goes by the warp graph: only one beyond <see cref="WarpTripDistance"/> (from the far grounds,
+    /// the town or the station). Within the school building the mesh's own path is the way: the graph's coarse grid leaves
     /// corridors unlinked, and a pupil going from the ground floor's corridor to a room upstairs was routed out
     /// through the yard and round, several times the walk, and missed the lesson.
     /// </summary>
@@ -110,7 +110,7 @@ public class BrainAIMove : BaseFSM
     }
 
     /// <summary>Metres along the ground beyond which a trip goes by the warp graph.</summary>
-    public const float WarpTripDistance = 100f;
+    public const float WarpTripDistance = 50f;
 
     public static bool IsLongTrip(Vector3 here, Vector3 goal)
     {
