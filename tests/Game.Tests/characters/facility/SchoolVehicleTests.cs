@@ -145,4 +145,40 @@ public class SchoolVehicleTests
         world.Frames(60);
         Close(parked, vehicle.cachedTransform.Position, 1e-3f);
     }
+
+    [Theory]
+    [InlineData("BicycleParking_1", nameof(CharaActionBicycle), "乗る")]
+    [InlineData("CarStaff", nameof(CharaActionCar), "運転する")]
+    [InlineData("HomeBath", nameof(CharaActionBath), "お風呂に入る")]
+    public void The_players_own_brain_gets_them_in_with_one_tap_of_the_action_button_and_out_with_the_next(string name, string state, string caption)
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object(name);
+        var controls = new Game.Tests.School.Brains.FakeControls();
+        var a = world.Actors.CreateCharaActor(1, CharaActor.BrainType.User)!;
+        a.isObserved = true;
+        a.observeCamera = t => t.isObserved = true;
+        a.brain.SetUserInputController(controls);
+        a.WarpPosition(obj.container is CarContainer car ? car.doorPosition!.Value : obj.cachedTransform.Position);
+        world.Frames(3);
+        Assert.Equal(caption, controls.caption);
+
+        void Tap()
+        {
+            controls.action = true;
+            world.Frames();
+            controls.action = false;
+            world.Frames();
+        }
+
+        Tap();
+        Assert.Equal(state, a.currentState);
+        Assert.Equal([a], obj.container!.userList);
+        Assert.NotEqual(caption, controls.caption);
+        Tap();
+        Assert.Equal(Idle, a.currentState);
+        Assert.Empty(obj.container.userList);
+        Assert.False(a.isMounted);
+        Assert.Equal(caption, controls.caption);
+    }
 }
