@@ -40,15 +40,24 @@ public static partial class Benchmarks
             title.SetStartUp();
             FirebaseRemoteConfigManager.Instance.modelDict[TitleScene.SkipRewardAdsKey].value = "True";
 
+            Runtime.TimeSteps = true;
             var play = Stopwatch.StartNew();
             title.startButton!.OnClick.Invoke();
-            double longest = 0, toBuilt = 0;
+            double longest = 0, toBuilt = 0, longestBuilding = 0;
+            string longestSteps = "";
             int loadFrames = 0, builtFrames = -1;
             while (!(EngineObject.FindObjectOfType<MainScene>() is { } m && m.CurrentStateName == nameof(MainScene.State.Idle)) && loadFrames < 6000)
             {
                 long t0 = Stopwatch.GetTimestamp();
+                bool building = EngineObject.FindObjectOfType<MainScene>() is { CurrentStateName: nameof(MainScene.State.Init) } && WorldLoadProgress() is > 0f and < 1f;
                 host.Step();
-                longest = Math.Max(longest, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                if (building) longestBuilding = Math.Max(longestBuilding, ms);
+                if (ms > longest)
+                {
+                    longest = ms;
+                    longestSteps = CostliestSteps();
+                }
                 // A player in a hurry skips the opening as soon as it offers the button.
                 if (EngineObject.FindObjectOfType<MainScene>() is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
                     skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
@@ -64,7 +73,21 @@ public static partial class Benchmarks
             Report($"MainScene.Start launch to title ({label})", $"{toTitle,8:F1} ms wall, {titleFrames} frames ({titleFrames / 60.0:F2} s of game time)");
             Report($"MainScene.Start title to the world and player built ({label})", $"{toBuilt,8:F1} ms wall, {builtFrames} frames ({builtFrames / 60.0:F2} s of game time)");
             Report($"MainScene.Start title to free roaming, opening skipped ({label})", $"{toPlay,8:F1} ms wall, {loadFrames} frames ({loadFrames / 60.0:F2} s of game time)");
-            Report($"MainScene.Start longest load frame ({label})", $"{longest,8:F1} ms");
+            Report($"MainScene.Start longest load frame ({label})", $"{longest,8:F1} ms ({longestSteps})");
+            Report($"MainScene.Start longest frame building the world ({label})", $"{longestBuilding,8:F1} ms");
         }
+        Runtime.TimeSteps = false;
+    }
+
+    static float WorldLoadProgress() =>
+        EngineObject.FindObjectOfType<MainScene>()?.fsmController?.CurrentState is SceneInit init ? init.LoadProgress : 0f;
+
+    /// <summary>The frame's two costliest steps, by name and milliseconds.</summary>
+    static string CostliestSteps()
+    {
+        var names = Runtime.FrameOrder.ToArray();
+        var ticks = Runtime.StepTicks.ToArray();
+        return string.Join(", ", Enumerable.Range(0, ticks.Length).OrderByDescending(i => ticks[i]).Take(2)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {ticks[i] * 1000.0 / Stopwatch.Frequency:0.0}")));
     }
 }

@@ -159,24 +159,43 @@ public sealed class StaticBatch(float cellSize = 64f)
     public List<MeshRenderer> Build(Transform parent)
     {
         var made = new List<MeshRenderer>();
+        foreach (var (material, mesh) in Finish()) made.Add(Place(parent, material, mesh));
+        return made;
+    }
+
+    /// <summary>
+    /// The finished meshes with their materials, in the order their materials were first used; the batch is empty
+    /// after. Touches no scene object, so the work may be done away from the game's thread.
+    /// </summary>
+    public List<(Material material, Mesh mesh)> Finish()
+    {
+        var done = new List<(Material, Mesh)>();
         foreach (var key in order)
         {
             var b = builders[key];
             Flush(b, key.Item1.Name);
             foreach (var mesh in b.Done)
             {
-                var go = new GameObject("Batch " + key.Item1.Name);
-                go.Transform.SetParent(parent, false);
-                var r = go.AddComponent<MeshRenderer>();
-                r.Mesh = mesh;
-                r.Material = key.Item1;
-                made.Add(r);
+                // Worked out here, so the first frame that culls the mesh does not pay for it.
+                _ = mesh.Bounds;
+                done.Add((key.Item1, mesh));
             }
         }
         builders.Clear();
         order.Clear();
         PieceCount = 0;
-        return made;
+        return done;
+    }
+
+    /// <summary>The object that draws one finished mesh.</summary>
+    public static MeshRenderer Place(Transform parent, Material material, Mesh mesh)
+    {
+        var go = new GameObject("Batch " + material.Name);
+        go.Transform.SetParent(parent, false);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return r;
     }
 
     /// <summary>Planar texture coordinates by the face's main axis, in metres.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Client.Framework;
 using Client.Framework.Core;
@@ -149,7 +150,7 @@ public class SceneInit : FSMState<MainScene>
     void ResourcesReady(MainScene scene)
     {
         if (scene.IsDestroyed) return;
-        SceneManagerEx.Instance.AddSceneAsync(p => Progress(scene, p), WorldScenes);
+        SceneManagerEx.Instance.StartRoutine(LoadWorld(scene));
         CoinManager.Instance.SetChangeFunction(coins => scene.hud.SetCoin(coins));
         scene.hud.SetCoin(CoinManager.Instance.Coins);
         scene.clock.onChangedTime = minute =>
@@ -167,6 +168,16 @@ public class SceneInit : FSMState<MainScene>
         scene.clock.isSavingHeld = () => scene.storylineStep() == 3;
         scene.hud.SetTime(scene.clock.currentTime);
         if (scene.clock.currentSchedule is { } period) scene.hud.SetPlacement(period.comment ?? "");
+    }
+
+    /// <summary>
+    /// The world, built a piece at a time over frames so that no frame freezes and the mask's percentage keeps
+    /// climbing; it starts once the mask has faded in, so the climb is seen and the fade does not stutter.
+    /// </summary>
+    IEnumerator LoadWorld(MainScene scene)
+    {
+        while (SceneManagerEx.Instance.IsFading() && !scene.IsDestroyed) yield return null;
+        yield return Client.Game.World.WorldScenes.LoadOverFrames(WorldScenes, p => Progress(scene, p));
     }
 
     void Progress(MainScene scene, float progress)

@@ -38,43 +38,91 @@ public static class WorldBuilder
 
     public static WorldSceneData Build(WorldFile file, string label)
     {
+        var build = Begin(file, label, WorldPlan.Make(file, label));
+        while (build.Step()) { }
+        return build.Data;
+    }
+
+    /// <summary>
+    /// Starts building a scene from its file and the plan worked out from it: the root and its data object now,
+    /// everything else one small piece per <see cref="WorldBuild.Step"/>.
+    /// </summary>
+    public static WorldBuild Begin(WorldFile file, string label, WorldPlan plan)
+    {
         var root = new GameObject("World");
         var data = root.AddComponent<WorldSceneData>();
         data.SceneName = file.Scene;
         data.SourceFile = label;
         data.File = file;
+        return new WorldBuild(data, WorldBuild.CountPieces(file), Steps(file, label, plan, root, data));
+    }
 
+    /// <summary>The build as a sequence of small pieces; each yields the work done so far, in the units of <see cref="WorldBuild.CountPieces"/>.</summary>
+    static IEnumerator<int> Steps(WorldFile file, string label, WorldPlan plan, GameObject root, WorldSceneData data)
+    {
+        int done = 0;
+        foreach (var problem in plan.Problems) Log.Error(problem);
         if (file.Environment != null) BuildEnvironment(file.Environment, root.Transform);
-        var materials = BuildMaterials(file, label);
-        BuildGeometry(file, label, materials, root.Transform);
+        var materials = plan.Materials;
+
+        var geometryRoot = new GameObject("Geometry");
+        geometryRoot.Transform.SetParent(root.Transform, false);
+        var colliderRoot = new GameObject("Colliders");
+        colliderRoot.Transform.SetParent(root.Transform, false);
+        foreach (var (material, mesh) in plan.Batches) StaticBatch.Place(geometryRoot.Transform, material, mesh);
+        yield return ++done;
+
+        int groundLayer = GroundLayer;
+        foreach (var g in file.Geometry)
+        {
+            if (g.Role != GeometryRole.Deco && materials.ContainsKey(g.Mat)) AddCollider(colliderRoot.Transform, g, groundLayer);
+            yield return ++done;
+        }
+        foreach (var c in file.Colliders)
+        {
+            var go = new GameObject("Collider");
+            go.Transform.SetParent(colliderRoot.Transform, false);
+            go.Transform.SetPositionAndRotation(c.P, Quat.Euler(0, c.Yaw, 0));
+            go.AddComponent<BoxCollider>().Size = c.S;
+            int layer = LayerMask.NameToLayer(c.Layer);
+            go.Layer = layer >= 0 ? layer : 0;
+            if (c.Layer == GroundTag) go.Tag = GroundTag;
+            yield return ++done;
+        }
 
         var built = new List<(WorldEntry entry, WorldObject obj)>();
-        BuildList(file.Objects, WorldEntryKind.Object, "Objects");
-        BuildList(file.Doors, WorldEntryKind.Door, "Doors");
-        BuildList(file.Tracks, WorldEntryKind.Track, "Tracks");
-        BuildList(file.TutorialAreas, WorldEntryKind.TutorialArea, "TutorialAreas");
-        BuildList(file.CameraAreas, WorldEntryKind.CameraArea, "CameraAreas");
-        BuildList(file.Decorations, WorldEntryKind.Decoration, "Decorations");
-        // Containers come last, so an entry may name one listed after it.
-        foreach (var (entry, obj) in built) MakeContainer(entry, obj, label);
-
-        BuildWarpPoints(file, label, data, root.Transform);
-        BuildLinks(file, label, data, root.Transform);
-        BuildMarkers(file, label, data, root.Transform);
-        return data;
-
-        void BuildList(List<WorldEntry> entries, WorldEntryKind kind, string group)
+        foreach (var (entries, kind, group) in new[]
+        {
+            (file.Objects, WorldEntryKind.Object, "Objects"), (file.Doors, WorldEntryKind.Door, "Doors"),
+            (file.Tracks, WorldEntryKind.Track, "Tracks"), (file.TutorialAreas, WorldEntryKind.TutorialArea, "TutorialAreas"),
+            (file.CameraAreas, WorldEntryKind.CameraArea, "CameraAreas"), (file.Decorations, WorldEntryKind.Decoration, "Decorations"),
+        })
         {
             var parent = new GameObject(group);
             parent.Transform.SetParent(root.Transform, false);
             foreach (var e in entries)
             {
                 var obj = BuildEntry(e, kind, label, materials, parent.Transform, data);
-                if (obj == null) continue;
-                built.Add((e, obj));
-                ListOf(data, kind).Add(obj);
+                if (obj != null)
+                {
+                    built.Add((e, obj));
+                    ListOf(data, kind).Add(obj);
+                }
+                done += WorldBuild.EntryWeight;
+                yield return done;
             }
         }
+        // Containers come last, so an entry may name one listed after it.
+        foreach (var (entry, obj) in built)
+        {
+            MakeContainer(entry, obj, label);
+            yield return ++done;
+        }
+
+        BuildWarpPoints(file, label, data, root.Transform);
+        BuildLinks(file, label, data, root.Transform);
+        BuildMarkers(file, label, data, root.Transform);
+        yield return ++done;
     }
 
     static List<WorldObject> ListOf(WorldSceneData d, WorldEntryKind kind) => kind switch
@@ -107,71 +155,6 @@ public static class WorldBuilder
 
     internal static Color ColorOf(float[]? c, Color fallback) =>
         c is { Length: >= 3 } ? new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f) : fallback;
-
-    static Dictionary<string, Material> BuildMaterials(WorldFile file, string label)
-    {
-        var map = new Dictionary<string, Material>(StringComparer.Ordinal);
-        foreach (var m in file.Materials)
-        {
-            if (string.IsNullOrEmpty(m.Name) || map.ContainsKey(m.Name))
-            {
-                Log.Error($"World file '{label}': material '{m.Name}': a material needs a name of its own.");
-                continue;
-            }
-            var color = ColorOf(m.Color, Color.White);
-            var mat = new Material
-            {
-                Name = m.Name,
-                Color = color,
-                Blend = color.A < 1f ? BlendMode.Transparent : BlendMode.Opaque,
-                Unlit = m.Unlit,
-            };
-            if (!string.IsNullOrEmpty(m.Texture))
-            {
-                // Only a plain path inside the resources folder is taken: a file may not point elsewhere.
-                if (Path.IsPathRooted(m.Texture) || m.Texture.Split('/', '\\').Contains(".."))
-                    Log.Error($"World file '{label}': material '{m.Name}': texture path '{m.Texture}' must stay inside the resources.");
-                else mat.Texture = new Texture(Path.Combine(Engine.Resources.Resources.Root, m.Texture)) { Repeat = true };
-            }
-            map[m.Name] = mat;
-        }
-        return map;
-    }
-
-    static void BuildGeometry(WorldFile file, string label, Dictionary<string, Material> materials, Transform root)
-    {
-        var batch = new StaticBatch();
-        var geometryRoot = new GameObject("Geometry");
-        geometryRoot.Transform.SetParent(root, false);
-        var colliderRoot = new GameObject("Colliders");
-        colliderRoot.Transform.SetParent(root, false);
-        int groundLayer = GroundLayer;
-        float tile = 1f;
-        for (int i = 0; i < file.Geometry.Count; i++)
-        {
-            var g = file.Geometry[i];
-            if (!materials.TryGetValue(g.Mat, out var mat))
-            {
-                Log.Error($"World file '{label}': geometry {i}: material '{g.Mat}' is not defined; the piece is left out.");
-                continue;
-            }
-            tile = file.Materials.FirstOrDefault(m => m.Name == g.Mat)?.Tile ?? 1f;
-            var tint = ColorOf(g.Tint, Color.White);
-            AddShape(batch, mat, g, tint, tile);
-            if (g.Role != GeometryRole.Deco) AddCollider(colliderRoot.Transform, g, groundLayer);
-        }
-        foreach (var c in file.Colliders)
-        {
-            var go = new GameObject("Collider");
-            go.Transform.SetParent(colliderRoot.Transform, false);
-            go.Transform.SetPositionAndRotation(c.P, Quat.Euler(0, c.Yaw, 0));
-            go.AddComponent<BoxCollider>().Size = c.S;
-            int layer = LayerMask.NameToLayer(c.Layer);
-            go.Layer = layer >= 0 ? layer : 0;
-            if (c.Layer == GroundTag) go.Tag = GroundTag;
-        }
-        batch.Build(geometryRoot.Transform);
-    }
 
     /// <summary>Adds a piece's surfaces to the batch.</summary>
     public static void AddShape(StaticBatch batch, Material mat, WorldGeometry g, Color tint, float tile)

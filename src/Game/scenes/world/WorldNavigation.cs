@@ -52,6 +52,22 @@ public static class WorldNavigation
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="EnsureBaked"/> would find the mesh of these files ready without waiting; starts their bake
+    /// when none is kept or under way.
+    /// </summary>
+    public static bool IsReady(string folder)
+    {
+        string key = Key(folder);
+        lock (gate)
+        {
+            if (baked != null && bakedKey == key) return true;
+            if (pending != null && pendingKey == key) return pending.IsCompleted;
+        }
+        Prepare(folder);
+        return false;
+    }
+
     /// <summary>Makes the world's mesh current, waiting for its bake if one is under way (or baking now if none is).</summary>
     public static void EnsureBaked(string folder)
     {

@@ -257,4 +257,30 @@ public class SchoolObjectTests
         Assert.Null(chair.itemObject);
         Assert.Null(a.charaContainer!.GetItem());
     }
+
+    [Fact]
+    public void A_counter_with_a_clerk_puts_the_clerk_behind_it_when_the_object_is_set_up()
+    {
+        using var world = new SchoolWorld();
+        var go = new GameObject("Counter");
+        go.Transform.Position = new Vector3(3, 0, 3);
+        var pivot = new GameObject("npcPivot");
+        pivot.Transform.SetParent(go.Transform, false);
+        pivot.Transform.LocalPosition = new Vector3(0, 0, -1);
+        pivot.Transform.LocalRotation = Quat.Euler(0, 180, 0);
+        var counter = go.AddComponent<BuyItemContainer>();
+        counter.npcID = SchoolWorld.Pupil(2, 0);
+        counter.npcPivot = pivot.Transform;
+        var env = go.AddComponent<EnvController>();
+        env.container = counter;
+        env.Initialize(null, null, null);
+
+        var clerk = counter.clerk!;
+        Assert.Equal(CharaActor.BrainType.None, clerk.brainType);
+        Close(pivot.Transform.Position, clerk.cachedTransform.Position);
+        Assert.True(Vector3.Dot(clerk.cachedTransform.Forward, pivot.Transform.Forward) > 0.999f);
+        Assert.False(ColliderOn(clerk));
+        env.Initialize(null, null, null);
+        Assert.Same(clerk, counter.clerk);
+    }
 }

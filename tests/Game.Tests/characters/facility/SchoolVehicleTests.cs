@@ -134,7 +134,19 @@ public class SchoolVehicleTests
         world.Frames(30);
         Assert.True(car.vehicle.Speed < -0.5f, $"speed {car.vehicle.Speed}");
 
+        // And the other way: the accelerator while reversing brakes first, then swings the camera forward again.
         pedals.IsBrake = false;
+        pedals.IsAccel = true;
+        world.Frames();
+        Assert.True(car.vehicle.HandBrake);
+        Assert.Equal(CarContainer.State.Back, car.state);
+        world.Frames(120);
+        Assert.Equal(CarContainer.State.Accel, car.state);
+        Assert.True(Vector3.Dot(car.cameraTarget.Forward, vehicle.cachedTransform.Forward) > 0.99f);
+        pedals.IsAccel = false;
+        world.Frames(300);
+        Assert.True(car.vehicle.IsStopped);
+
         var doorNow = car.doorPosition!.Value;
         GetOff(world, a, vehicle);
         Assert.False(pedals.Driving);

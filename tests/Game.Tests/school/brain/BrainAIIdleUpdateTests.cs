@@ -226,4 +226,24 @@ public class BrainAIIdleUpdateTests
         s.Yard.Frames(1);
         Assert.Equal(second, Walking());
     }
+
+    [Fact]
+    public void A_talk_row_with_nobody_to_talk_to_sends_the_pupil_to_its_desk()
+    {
+        using var s = new School("""
+        [
+          {"id":40,"scheduleType":"Class","envActionKey":"TalkAI","affiliateType":"Class","actionTime":3,"costumeType":"Default","charaFlag":"All","genderFlag":"All"},
+          {"id":10,"scheduleType":"Class","envActionKey":"ChairStudy","affiliateType":"Class","actionTime":0,"costumeType":"Default","charaFlag":"Student","genderFlag":"All"}
+        ]
+        """);
+        s.Objects();
+        var taro = s.Yard.Make(10, new Vector3(0, 0, 0));
+        taro.brain.emotionData.SetValue(EmotionData.EmotionType.Social, 0);
+        s.Yard.Frames(1);
+        Assert.Equal(Key(Brain.State.Move), taro.brain.currentState);
+        Assert.Null(taro.brain.moveTargetActor);
+        Assert.Same(s.Desk, taro.brain.targetEnvController);
+        Assert.Equal(10, taro.brain.scheduleActionModel?.id);
+        Assert.Equal("ChairStudy", taro.brain.envTargetAction?.key);
+    }
 }

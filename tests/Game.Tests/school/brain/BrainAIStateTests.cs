@@ -338,6 +338,47 @@ public class BrainAIStateTests
     }
 
     [Fact]
+    public void A_walker_whose_object_is_filled_by_another_gives_up_the_trip_and_chooses_again()
+    {
+        using var y = new Yard();
+        var seat = Yard.Object(new Vector3(0, 0, 20));
+        var hanako = y.Make(11, new Vector3(0, 0, 0));
+        WalkTo(hanako, seat);
+        y.Frames(2);
+        var taro = y.Make(10, new Vector3(0, 0, 20));
+        taro.brain.SetState(Brain.State.None);
+        Assert.True(seat.Assign(taro));
+        Assert.Equal(Key(Brain.State.Idle), hanako.brain.currentState);
+        Assert.Null(hanako.brain.targetEnvController);
+        Assert.Empty(seat.container!.reservationList);
+        Assert.False(hanako.brain.isMove);
+    }
+
+    [Fact]
+    public void A_character_taken_off_the_scene_is_no_longer_walked_to_nor_fled_from()
+    {
+        using var y = new Yard();
+        var hanako = y.Make(11, new Vector3(0, 0, 20));
+        hanako.brain.SetState(Brain.State.None);
+        var taro = y.Make(10, new Vector3(0, 0, 0));
+        taro.brain.moveTargetActor = hanako;
+        taro.brain.SetState(Brain.State.Move);
+        var ken = y.Make(12, new Vector3(5, 0, 0));
+        ActorManager.IsBossBattleActor = a => a == ken;
+        ken.brain.SetTargetActor(hanako);
+        y.Frames(2);
+        Assert.Equal(Key(Brain.State.Move), taro.brain.currentState);
+        Assert.Equal(Key(Brain.State.BattleChase), ken.brain.currentState);
+
+        ActorManager.Instance.DestroyActor(hanako);
+        Assert.Null(taro.brain.moveTargetActor);
+        Assert.Null(ken.brain.targetActor);
+        y.Frames(1);
+        Assert.Equal(Key(Brain.State.Idle), taro.brain.currentState);
+        Assert.False(taro.brain.isTalking);
+    }
+
+    [Fact]
     public void A_follower_walks_up_to_the_player_stands_by_walks_on_and_goes_back_to_its_day_when_released()
     {
         using var y = new Yard();
