@@ -283,4 +283,28 @@ public class SchoolObjectTests
         env.Initialize(null, null, null);
         Assert.Same(clerk, counter.clerk);
     }
+
+    [Fact]
+    public void Commuters_queue_on_the_platform_in_order_of_arrival_and_one_taken_by_the_train_goes_home()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("WaitLine_1_0");
+        var line = (WaitLineContainer)obj.container!;
+        var first = Reach(world, obj);
+        Perform(world, first, nameof(CharaActionWaitTrain));
+        var second = Reach(world, obj);
+        Perform(world, second, nameof(CharaActionWaitTrain));
+        world.Frames(3);
+        Assert.Equal([0, 1], new[] { line.GetLineIndex(first), line.GetLineIndex(second) });
+        Close(line.pointList[0].Position, first.cachedTransform.Position);
+        Close(line.pointList[1].Position, second.cachedTransform.Position);
+
+        // The train takes the first: it leaves the queue and is away at home until its brain brings it back.
+        line.userList.Remove(first);
+        world.Frames(2);
+        Assert.Equal(nameof(CharaActionHome), first.currentState);
+        Assert.False(first.IsShow());
+        Assert.Equal(0, line.GetLineIndex(second));
+        Close(line.pointList[0].Position, second.cachedTransform.Position);
+    }
 }
