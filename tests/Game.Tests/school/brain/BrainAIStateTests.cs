@@ -299,9 +299,10 @@ public class BrainAIStateTests
     [Theory]
     [InlineData(8f, 0f, true)]
     [InlineData(11.5f, 0f, true)]
-    [InlineData(20f, 0f, false)]
-    [InlineData(6f, 2f, false)]
-    public void A_short_trip_on_one_floor_walks_the_mesh_and_a_longer_one_goes_by_the_warp_points(float distance, float rise, bool direct)
+    [InlineData(20f, 0f, true)]
+    [InlineData(6f, 2f, true)]
+    [InlineData(55f, 0f, false)]
+    public void A_trip_within_the_school_walks_the_mesh_and_a_longer_one_goes_by_the_warp_points(float distance, float rise, bool direct)
     {
         using var y = new Yard();
         foreach (var (id, at, links) in new[] { (1, new Vector3(-2, 0, 0), new[] { 2 }), (2, new Vector3(distance + 2, rise, 0), Array.Empty<int>()) })
