@@ -29,6 +29,7 @@ public static partial class Benchmarks
         All.Add(("Chara.Crowd100: a headless frame", () => RunCrowd(100)));
         All.Add(("Chara.CrowdScale: 50, 100 and 200 characters", () => { RunCrowd(50); RunCrowd(100); RunCrowd(200); }));
         All.Add(("Chara.Create: one character with its model", RunCreate));
+        All.Add(("Chara.Skins: bending the skins of 100 characters for a drawn frame", RunSkins));
     }
 
     static void LoadRoster()
@@ -156,6 +157,46 @@ public static partial class Benchmarks
         double Phase(int k) => (PhysicsWorld.PhaseTicks[k] - physicsAtSettle[k]) * 1000.0 / Stopwatch.Frequency / n;
         Report($"Chara.Crowd{count} physics", string.Create(I, $"sync {Phase(0):0.000} ms, bodies {Phase(1):0.000}, separation {Phase(2):0.000}, pairs {Phase(3):0.000}, events {Phase(4):0.000}; {PhysicsWorld.ColliderCount} colliders, {PhysicsWorld.BodyCount} bodies, {PhysicsWorld.PairCount} pairs"));
         if (slow.Count > 0) Report($"Chara.Crowd{count} long frames", string.Join("; ", slow));
+    }
+
+    /// <summary>
+    /// What a drawn frame spends bending sleeves, legs and skirts: 100 characters, half walking, the camera at the
+    /// gate. Headless frames bend nothing, so each frame's bending is asked for here as a drawn frame would.
+    /// </summary>
+    static void RunSkins()
+    {
+        using var host = new HeadlessHost();
+        var (manager, points) = CharaSchool(host);
+        AMath.Srand(5);
+        var rows = MasterManager.Instance.Get<CharaMaster>()!.allList.Where(r => r.grade is >= 1 and <= 4 && r.number > 0).ToList();
+        var walkers = new List<CharaActor>();
+        for (int i = 0; i < 100; i++)
+        {
+            var a = manager.CreateCharaActor(rows[i % rows.Count].id)!;
+            a.WarpPosition(points[AMath.Rand(0, points.Count - 1)].cachedTransform.Position);
+            if (i % 2 == 0) walkers.Add(a);
+        }
+        host.RunFrames(5);
+        foreach (var a in walkers) Send(a, points);
+        var skins = EngineObject.FindObjectsOfType<Engine.Animation.SkinnedMeshDeformer>().ToArray();
+        var times = new List<double>();
+        long bent0 = 0;
+        for (int frame = 0; frame < 420; frame++)
+        {
+            host.Step();
+            manager.OnUpdate();
+            manager.OnLateUpdate();
+            foreach (var a in walkers)
+                if (a.agent!.moveStep == CharaActorNavController.MoveStep.None) Send(a, points);
+            if (frame == 120) bent0 = skins.Sum(s => (long)s.DeformCount);
+            long t0 = Stopwatch.GetTimestamp();
+            foreach (var skin in skins) skin.Deform();
+            if (frame >= 120) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        long bent = skins.Sum(s => (long)s.DeformCount) - bent0;
+        times.Sort();
+        Report("Chara.Skins (100 characters, a drawn frame)", string.Create(CultureInfo.InvariantCulture,
+            $"mean {times.Average():0.000} ms, median {times[times.Count / 2]:0.000} ms, worst {times[^1]:0.000} ms; {skins.Length} skins, {100.0 * bent / (skins.Length * (double)times.Count):0}% of them bent a frame"));
     }
 
     static void RunCreate()

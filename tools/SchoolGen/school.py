@@ -159,6 +159,16 @@ PLAYER_BUTTONS = [
     ("ToiletWoman", "WashStand", "Button_HandWash", "手を洗う", "icon_wash", "HandWash"),
 ]
 
+# While the player uses one of those objects its button gets the player up again, and the body state takes the tap
+# itself: (envType, subActionType, button key, caption, the body state of the use).
+PLAYER_LEAVES = [
+    ("Chair", "", "Button_StandUp", "立つ", "CharaActionChair"),
+    ("ToiletMan", "Small", "Button_StopUse", "やめる", "CharaActionToilet"),
+    ("ToiletWoman", "Small", "Button_StopUse", "やめる", "CharaActionToilet"),
+    ("ToiletMan", "WashStand", "Button_StopUse", "やめる", "CharaActionHandWash"),
+    ("ToiletWoman", "WashStand", "Button_StopUse", "やめる", "CharaActionHandWash"),
+]
+
 # The player's own uses of the home and the vehicles, which no timetable row sends anyone to: (envType,
 # subActionType, button key, caption, icon, performed key, body state, clip, the button while in use, its caption).
 # While the body state runs, its button gets the player up again.
@@ -208,6 +218,10 @@ def env_action_rows():
         add("Event_" + sub, "SceneState", state, sub)
     add("Cabinet_Open", "Execute", "Open")
     add("Cabinet_Close", "Execute", "Close")
+    for _, _, leave, leave_caption, _ in PLAYER_LEAVES:
+        if leave not in seen:
+            seen.add(leave)
+            add(leave, "CharaState", leave_caption, "icon_back")
     for _, _, button, caption, icon, performed, state, clip, leave, leave_caption in PLAYER_USES:
         if button not in seen:
             seen.add(button)
@@ -243,6 +257,9 @@ def trigger_rows():
     for env, sub, keys in SERVES:
         for key in keys:
             add(env, sub, "", "AI", "", key, ACTIONS[key][1])
+    # The in-use button comes first: the first row that fits the player's body state is the one shown.
+    for env, sub, leave, caption, state in PLAYER_LEAVES:
+        add(env, sub, "", "UserState", state, leave, caption)
     for env, sub, button, caption, _, _ in PLAYER_BUTTONS:
         add(env, sub, "", "User", "", button, caption)
     for sub, _, caption in EVENTS:

@@ -73,4 +73,5 @@ TRANSLATIONS = {
     "黒板に書く": ["Write on the board", "Escribir en la pizarra", "Écrire au tableau", "An die Tafel schreiben", "Scrivere alla lavagna", "Писать на доске", "Escrever no quadro", "칠판에 쓰기", "在黑板上写", "在黑板上寫", "Menulis di papan", "เขียนกระดาน"],
     "料理する": ["Cook", "Cocinar", "Cuisiner", "Kochen", "Cucinare", "Готовить", "Cozinhar", "요리하기", "做饭", "做飯", "Memasak", "ทำอาหาร"],
     "やめる": ["Stop", "Dejar", "Arrêter", "Aufhören", "Smettere", "Закончить", "Parar", "그만두기", "停止", "停止", "Berhenti", "เลิก"],
+    "立つ": ["Stand up", "Levantarse", "Se lever", "Aufstehen", "Alzarsi", "Встать", "Levantar", "일어서기", "站起来", "站起來", "Berdiri", "ลุกขึ้น"],
 }

@@ -44,13 +44,51 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>As <see cref="Version"/>, for the chain up to (not including) <paramref name="above"/>: what moves this relative to it.</summary>
+    internal int VersionBelow(Transform? above)
+    {
+        int v = ownVersion;
+        for (var p = Parent; p != null && p != above; p = p.Parent) v = v * 31 + p.ownVersion;
+        return v;
+    }
+
     void Touch() => ownVersion++;
 
-    public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
+    // Writing the value a transform already has changes nothing, so readers that cache by version keep their copy:
+    // animation and followers write every bone every frame, still or not.
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set
+        {
+            if (value == localPosition) return;
+            localPosition = value;
+            Touch();
+        }
+    }
 
-    public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == localRotation) return;
+            localRotation = q;
+            Touch();
+        }
+    }
 
-    public Vector3 LocalScale { get => localScale; set { localScale = value; Touch(); } }
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set
+        {
+            if (value == localScale) return;
+            localScale = value;
+            Touch();
+        }
+    }
 
     public Vector3 LocalEulerAngles { get => Quat.ToEuler(localRotation); set => LocalRotation = Quat.Euler(value); }
 

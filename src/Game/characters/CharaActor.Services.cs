@@ -83,6 +83,7 @@ public partial class CharaActor
     /// <summary>The interactive object the sensor holds first under the tag (the index is not consulted).</summary>
     public GameObject? GetTriggerObject(string tag = "EnvObject", int index = 0) => eventColliderObserver?.GetTriggerObject(tag);
 
+    // Asked every frame for every character standing in an object's trigger: a lookup, never a list of components.
     static Behaviour? EnvControllerOf(GameObject go) => go.GetComponent<IEnvControllerSource>()?.envController;
 
     public bool IsInWater() => eventColliderObserver?.IsTrigger("Water") == true;

@@ -41,6 +41,42 @@ public class SkinTests
         Assert.True(Vector3.Distance(new Vector3(0, 1, 0), skin.Deformed.Normals[2]) < 1e-4f, skin.Deformed.Normals[2].ToString());
     }
 
+    [Fact]
+    public void A_bend_is_worked_out_again_only_when_a_bone_moved_within_the_model()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Model");
+        var upper = new GameObject("upper").Transform;
+        upper.SetParent(root.Transform, false);
+        upper.LocalPosition = new Vector3(0, 2, 0);
+        var lower = new GameObject("lower").Transform;
+        lower.SetParent(upper, false);
+        lower.LocalPosition = new Vector3(0, -1, 0);
+        var skinObject = new GameObject("Skin");
+        skinObject.Transform.SetParent(root.Transform, false);
+        var rest = new Mesh { Vertices = [new(0, 1.5f, 0), new(0, 1, 0), new(0, 0.5f, 0)], Normals = [Vector3.UnitX, Vector3.UnitX, Vector3.UnitX], Indices = [0, 1, 2] };
+        var renderer = skinObject.AddComponent<MeshRenderer>();
+        var skin = skinObject.AddComponent<SkinnedMeshDeformer>();
+        skin.Bind(rest, [upper, lower], [0, 0, 0], [1, 1, 1], [0f, 0.5f, 1f], renderer);
+
+        skin.Deform();
+        Assert.Equal(1, skin.DeformCount);
+        // The whole model walking, or a bone given the rotation it has, leaves the bend as it is.
+        root.Transform.Position = new Vector3(10, 0, 3);
+        lower.LocalRotation = lower.LocalRotation;
+        skin.Deform();
+        Assert.Equal(1, skin.DeformCount);
+        lower.LocalRotation = Quat.Euler(0, 0, 90);
+        skin.Deform();
+        Assert.Equal(2, skin.DeformCount);
+        Assert.True(Vector3.Distance(new Vector3(0.5f, 1, 0), skin.Deformed!.Vertices[2]) < 1e-4f, skin.Deformed.Vertices[2].ToString());
+        // Bound again (the bones' present placement is the new rest), it is worked out afresh though no bone moved.
+        skin.Bind(rest, [upper, lower], [0, 0, 0], [1, 1, 1], [0f, 0.5f, 1f], renderer);
+        skin.Deform();
+        Assert.Equal(3, skin.DeformCount);
+        Assert.True(Vector3.Distance(new Vector3(0, 0.5f, 0), skin.Deformed!.Vertices[2]) < 1e-4f, skin.Deformed.Vertices[2].ToString());
+    }
+
     /// <summary>Every clip of the library, at eight points of its length: no point of a thigh's surface between the
     /// skirt's waist and hem lies outside the skirt at that height.</summary>
     [Fact]

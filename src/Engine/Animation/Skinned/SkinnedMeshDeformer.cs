@@ -19,6 +19,8 @@ public sealed class SkinnedMeshDeformer : Behaviour
     int[] bone0 = [], bone1 = [];
     float[] weight1 = [];
     MeshRenderer? target;
+    int lastPose;
+    bool bent;
 
     /// <summary>The mesh as bound, with the bones at rest.</summary>
     public Mesh? Rest => rest;
@@ -42,6 +44,7 @@ public sealed class SkinnedMeshDeformer : Behaviour
         if (firstBone.Length != n || secondBone.Length != n || secondWeight.Length != n)
             throw new ArgumentException("one bone pair and weight per vertex");
         rest = restMesh;
+        bent = false;
         bones = boneList;
         bone0 = firstBone;
         bone1 = secondBone;
@@ -67,30 +70,50 @@ public sealed class SkinnedMeshDeformer : Behaviour
         Deform();
     }
 
-    /// <summary>Bends the copy to the bones' present pose.</summary>
+    /// <summary>Bends the copy to the bones' present pose; nothing to do when they have not moved since the last bend.</summary>
     public void Deform()
     {
         if (rest == null || deformed == null) return;
         BeforeDeform?.Invoke();
+        // A far animator writes its pose only every few frames, and a still body keeps its bones: when no transform
+        // between the bones and the model they belong to has changed, the bend is the last one and the copy stands.
+        var model = Transform.Parent;
+        int pose = Transform.VersionBelow(model);
+        for (int i = 0; i < bones.Length; i++) pose = pose * 31 + bones[i].VersionBelow(model);
+        if (bent && pose == lastPose) return;
+        lastPose = pose;
+        bent = true;
         var toLocal = Inverse(Transform.LocalToWorldMatrix);
         for (int i = 0; i < bones.Length; i++) skin[i] = bindInverse[i] * bones[i].LocalToWorldMatrix * toLocal;
         var rv = rest.Vertices;
         var rn = rest.Normals;
         var dv = deformed.Vertices;
         var dn = deformed.Normals;
+        // Vertices come ring by ring and a ring shares its bones and weight, so the blended matrix is made once per run.
+        int lastA = -1, lastB = -1;
+        float lastW = float.NaN;
+        Matrix4x4 blend = default;
         for (int v = 0; v < rv.Length; v++)
         {
             float w = weight1[v];
-            ref var a = ref skin[bone0[v]];
+            int ia = bone0[v];
             if (w <= 0f)
             {
+                ref var a = ref skin[ia];
                 dv[v] = Vector3.Transform(rv[v], a);
                 if (v < rn.Length) dn[v] = Vector3.Normalize(Vector3.TransformNormal(rn[v], a));
                 continue;
             }
-            ref var b = ref skin[bone1[v]];
-            dv[v] = Vector3.Transform(rv[v], a) * (1 - w) + Vector3.Transform(rv[v], b) * w;
-            if (v < rn.Length) dn[v] = Vector3.Normalize(Vector3.TransformNormal(rn[v], a) * (1 - w) + Vector3.TransformNormal(rn[v], b) * w);
+            int ib = bone1[v];
+            if (ia != lastA || ib != lastB || w != lastW)
+            {
+                blend = skin[ia] * (1 - w) + skin[ib] * w;
+                lastA = ia;
+                lastB = ib;
+                lastW = w;
+            }
+            dv[v] = Vector3.Transform(rv[v], blend);
+            if (v < rn.Length) dn[v] = Vector3.Normalize(Vector3.TransformNormal(rn[v], blend));
         }
         deformed.MarkChanged();
         DeformCount++;

@@ -294,6 +294,16 @@ public class Brain
         if (actor?.talkingChara is { } talking && talking.talkingChara == actor) talking.brain.EndTalk();
         if (isTalking) EndTalk();
         SetTargetActor(null);
+        // Nobody walks to, fights or flees from it any more: its pooled body will soon be somebody else.
+        if (actor != null && ActorManager.HasInstance)
+            foreach (var other in ActorManager.Instance.actorList)
+            {
+                if (other == actor || !EngineObject.Alive(other)) continue;
+                var b = other.brain;
+                if (b.moveTargetActor == actor) b.moveTargetActor = null;
+                if (b.talkReserveChara == actor) b.talkReserveChara = null;
+                if (b.targetActor == actor) b.SetTargetActor(null);
+            }
     }
 
     // ---- relations ----

@@ -94,8 +94,23 @@ public class BrainAIMove : BaseFSM
         if (brain.targetEnvController is { } target) goal = target.cachedTransform.Position;
         else if (brain.moveTargetActor is { } partner) goal = BrainAI.Position(partner);
         else return;
-        nav.SetDestination(goal, true, !IsLongTrip(BrainAI.Position(actor), goal));
+        nav.SetDestination(goal, true, !ByWarpGraph(BrainAI.Position(actor), goal));
     }
+
+    /// <summary>
+    /// Whether a trip goes by the warp graph: only one beyond <see cref="WarpTripDistance"/> (from the far grounds,
+    /// the town or the station). Within the school building the mesh's own path is the way: the graph's coarse grid leaves
+    /// corridors unlinked, and a pupil going from the ground floor's corridor to a room upstairs was routed out
+    /// through the yard and round, several times the walk, and missed the lesson.
+    /// </summary>
+    public static bool ByWarpGraph(Vector3 here, Vector3 goal)
+    {
+        float flatSq = (goal.X - here.X) * (goal.X - here.X) + (goal.Z - here.Z) * (goal.Z - here.Z);
+        return flatSq > WarpTripDistance * WarpTripDistance;
+    }
+
+    /// <summary>Metres along the ground beyond which a trip goes by the warp graph.</summary>
+    public const float WarpTripDistance = 50f;
 
     public static bool IsLongTrip(Vector3 here, Vector3 goal)
     {

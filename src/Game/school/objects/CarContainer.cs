@@ -31,7 +31,10 @@ public class CarContainer : PlaceContainer, ICarPart
     /// <summary>How far beyond the body's side the driver stands after getting out.</summary>
     public const float DoorClearance = 0.45f;
 
-    /// <summary>Beside the driver's door: level with the seat, on the seat's side, clear of the body.</summary>
+    /// <summary>
+    /// Beside the driver's door: level with the seat, clear of the body. With something in the way on that side
+    /// (the car parked against a wall) the other side is used; with both blocked there is none.
+    /// </summary>
     public Vector3? doorPosition
     {
         get
@@ -39,11 +42,27 @@ public class CarContainer : PlaceContainer, ICarPart
             if (charaPivot == null) return null;
             var t = cachedTransform;
             var seat = Vector3.Transform(charaPivot.Position - t.Position, Quaternion.Inverse(t.Rotation));
-            float halfWidth = vehicle?.HalfWidth ?? 0.85f;
-            var local = new Vector3((seat.X < 0 ? -1 : 1) * (halfWidth + DoorClearance), 0, seat.Z);
-            return t.Position + Vector3.Transform(local, t.Rotation);
+            float side = seat.X < 0 ? -1 : 1;
+            return Clear(t, side, seat.Z) ?? Clear(t, -side, seat.Z);
         }
     }
+
+    Vector3? Clear(Transform t, float side, float along)
+    {
+        float halfWidth = vehicle?.HalfWidth ?? 0.85f;
+        var from = t.Position + Vector3.Transform(new Vector3(0, DoorCheckHeight, along), t.Rotation);
+        var outward = Vector3.Transform(new Vector3(side, 0, 0), t.Rotation);
+        float reach = halfWidth + DoorClearance + BodyRadius;
+        if (Physics.Raycast(from, outward, out _, reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, c => c.Transform.IsChildOf(t)))
+            return null;
+        return t.Position + Vector3.Transform(new Vector3(side * (halfWidth + DoorClearance), 0, along), t.Rotation);
+    }
+
+    /// <summary>Height of the look for something in the way of getting out.</summary>
+    const float DoorCheckHeight = 0.9f;
+
+    /// <summary>A standing body's radius, kept clear beyond the door spot.</summary>
+    const float BodyRadius = 0.3f;
 
     float Speed => vehicle?.CurrentSpeed ?? 0f;
 

@@ -257,4 +257,54 @@ public class SchoolObjectTests
         Assert.Null(chair.itemObject);
         Assert.Null(a.charaContainer!.GetItem());
     }
+
+    [Fact]
+    public void A_counter_with_a_clerk_puts_the_clerk_behind_it_when_the_object_is_set_up()
+    {
+        using var world = new SchoolWorld();
+        var go = new GameObject("Counter");
+        go.Transform.Position = new Vector3(3, 0, 3);
+        var pivot = new GameObject("npcPivot");
+        pivot.Transform.SetParent(go.Transform, false);
+        pivot.Transform.LocalPosition = new Vector3(0, 0, -1);
+        pivot.Transform.LocalRotation = Quat.Euler(0, 180, 0);
+        var counter = go.AddComponent<BuyItemContainer>();
+        counter.npcID = SchoolWorld.Pupil(2, 0);
+        counter.npcPivot = pivot.Transform;
+        var env = go.AddComponent<EnvController>();
+        env.container = counter;
+        env.Initialize(null, null, null);
+
+        var clerk = counter.clerk!;
+        Assert.Equal(CharaActor.BrainType.None, clerk.brainType);
+        Close(pivot.Transform.Position, clerk.cachedTransform.Position);
+        Assert.True(Vector3.Dot(clerk.cachedTransform.Forward, pivot.Transform.Forward) > 0.999f);
+        Assert.False(ColliderOn(clerk));
+        env.Initialize(null, null, null);
+        Assert.Same(clerk, counter.clerk);
+    }
+
+    [Fact]
+    public void Commuters_queue_on_the_platform_in_order_of_arrival_and_one_taken_by_the_train_goes_home()
+    {
+        using var world = new SchoolWorld();
+        var obj = SchoolWorld.Object("WaitLine_1_0");
+        var line = (WaitLineContainer)obj.container!;
+        var first = Reach(world, obj);
+        Perform(world, first, nameof(CharaActionWaitTrain));
+        var second = Reach(world, obj);
+        Perform(world, second, nameof(CharaActionWaitTrain));
+        world.Frames(3);
+        Assert.Equal([0, 1], new[] { line.GetLineIndex(first), line.GetLineIndex(second) });
+        Close(line.pointList[0].Position, first.cachedTransform.Position);
+        Close(line.pointList[1].Position, second.cachedTransform.Position);
+
+        // The train takes the first: it leaves the queue and is away at home until its brain brings it back.
+        line.userList.Remove(first);
+        world.Frames(2);
+        Assert.Equal(nameof(CharaActionHome), first.currentState);
+        Assert.False(first.IsShow());
+        Assert.Equal(0, line.GetLineIndex(second));
+        Close(line.pointList[0].Position, second.cachedTransform.Position);
+    }
 }

@@ -134,7 +134,19 @@ public class SchoolVehicleTests
         world.Frames(30);
         Assert.True(car.vehicle.Speed < -0.5f, $"speed {car.vehicle.Speed}");
 
+        // And the other way: the accelerator while reversing brakes first, then swings the camera forward again.
         pedals.IsBrake = false;
+        pedals.IsAccel = true;
+        world.Frames();
+        Assert.True(car.vehicle.HandBrake);
+        Assert.Equal(CarContainer.State.Back, car.state);
+        world.Frames(120);
+        Assert.Equal(CarContainer.State.Accel, car.state);
+        Assert.True(Vector3.Dot(car.cameraTarget.Forward, vehicle.cachedTransform.Forward) > 0.99f);
+        pedals.IsAccel = false;
+        world.Frames(300);
+        Assert.True(car.vehicle.IsStopped);
+
         var doorNow = car.doorPosition!.Value;
         GetOff(world, a, vehicle);
         Assert.False(pedals.Driving);
@@ -180,5 +192,35 @@ public class SchoolVehicleTests
         Assert.Empty(obj.container.userList);
         Assert.False(a.isMounted);
         Assert.Equal(caption, controls.caption);
+    }
+
+    static void Wall(Transform car, float side)
+    {
+        var wall = new GameObject("Wall");
+        wall.Transform.SetPositionAndRotation(car.Position + car.Right * (side * 1.4f) + new Vector3(0, 1, 0), car.Rotation);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(0.2f, 2, 6);
+    }
+
+    [Fact]
+    public void A_driver_parked_against_a_wall_gets_out_on_the_other_side_and_stays_in_the_seat_when_both_are_blocked()
+    {
+        using var world = new SchoolWorld();
+        var vehicle = SchoolWorld.Object("CarStaff");
+        var car = (CarContainer)vehicle.container!;
+        var t = vehicle.cachedTransform;
+        var driverSide = car.doorPosition!.Value;
+        Assert.True(Vector3.Dot(driverSide - t.Position, t.Right) > 1f);
+
+        Wall(t, +1);
+        world.Frames();
+        var other = car.doorPosition!.Value;
+        Assert.True(Vector3.Dot(other - t.Position, t.Right) < -1f, $"got out at {other}");
+
+        var a = Mount(world, vehicle, nameof(CharaActionCar), driverSide - t.Position - t.Right * 0.2f);
+        Wall(t, -1);
+        world.Frames();
+        Assert.Null(car.doorPosition);
+        GetOff(world, a, vehicle);
+        Close(car.charaPivot!.Position, a.cachedTransform.Position, 0.05f);
     }
 }

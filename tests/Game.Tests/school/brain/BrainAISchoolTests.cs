@@ -73,4 +73,29 @@ public class BrainAISchoolTests
         Assert.NotEqual(nameof(CharaActionChair), actor.currentState);
         Assert.DoesNotContain(actor, desk.container.userList);
     }
+
+    [Theory]
+    [InlineData(1, "Class1_1")]
+    [InlineData(10, "Ground")]
+    public void At_a_lesson_a_teacher_goes_to_the_place_it_teaches_and_teaches(int number, string place)
+    {
+        using var host = new HeadlessHost();
+        var main = new FlowDriver(host).ReachMain();
+        var clock = main.clock;
+        clock.SetTime(515);
+        host.Step();
+        var teacher = MasterManager.Instance.Get<CharaMaster>()!.allList.First(c => c.grade == 4 && c.number == number);
+        teacher.rebel = 0;
+        Assert.Equal(place, clock.GetTeacherSchedule(number)?.affiliateType);
+        var actor = ActorManager.Instance.CreateCharaActor(teacher.id)!;
+        var spot = EnvironmentManager.Instance.envControllerList.First(e => e.affiliateType.ToString() == place
+            && e.triggerActionModelList!.Any(r => r.actionKey is "Teaching" or "AthleticTeaching"));
+        Assert.True(NavMesh.SamplePosition(spot.cachedTransform.Position + new Vector3(2f, 0, 2f), out var start, 3f));
+        actor.WarpPosition(start.Position);
+
+        Assert.True(host.RunUntil(() => actor.currentState == nameof(CharaActionTeaching), 30),
+            "the teacher stands in " + actor.brain.currentState + "/" + actor.currentState + " at " + actor.cachedTransform.Position + ", the spot at " + spot.cachedTransform.Position);
+        Assert.Equal(Key(Brain.State.EnvAction), actor.brain.currentState);
+        Assert.Same(spot, actor.executeEnvController);
+    }
 }

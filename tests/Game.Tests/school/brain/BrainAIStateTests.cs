@@ -299,9 +299,10 @@ public class BrainAIStateTests
     [Theory]
     [InlineData(8f, 0f, true)]
     [InlineData(11.5f, 0f, true)]
-    [InlineData(20f, 0f, false)]
-    [InlineData(6f, 2f, false)]
-    public void A_short_trip_on_one_floor_walks_the_mesh_and_a_longer_one_goes_by_the_warp_points(float distance, float rise, bool direct)
+    [InlineData(20f, 0f, true)]
+    [InlineData(6f, 2f, true)]
+    [InlineData(55f, 0f, false)]
+    public void A_trip_within_the_school_walks_the_mesh_and_a_longer_one_goes_by_the_warp_points(float distance, float rise, bool direct)
     {
         using var y = new Yard();
         foreach (var (id, at, links) in new[] { (1, new Vector3(-2, 0, 0), new[] { 2 }), (2, new Vector3(distance + 2, rise, 0), Array.Empty<int>()) })
@@ -352,6 +353,30 @@ public class BrainAIStateTests
         Assert.Null(hanako.brain.targetEnvController);
         Assert.Empty(seat.container!.reservationList);
         Assert.False(hanako.brain.isMove);
+    }
+
+    [Fact]
+    public void A_character_taken_off_the_scene_is_no_longer_walked_to_nor_fled_from()
+    {
+        using var y = new Yard();
+        var hanako = y.Make(11, new Vector3(0, 0, 20));
+        hanako.brain.SetState(Brain.State.None);
+        var taro = y.Make(10, new Vector3(0, 0, 0));
+        taro.brain.moveTargetActor = hanako;
+        taro.brain.SetState(Brain.State.Move);
+        var ken = y.Make(12, new Vector3(5, 0, 0));
+        ActorManager.IsBossBattleActor = a => a == ken;
+        ken.brain.SetTargetActor(hanako);
+        y.Frames(2);
+        Assert.Equal(Key(Brain.State.Move), taro.brain.currentState);
+        Assert.Equal(Key(Brain.State.BattleChase), ken.brain.currentState);
+
+        ActorManager.Instance.DestroyActor(hanako);
+        Assert.Null(taro.brain.moveTargetActor);
+        Assert.Null(ken.brain.targetActor);
+        y.Frames(1);
+        Assert.Equal(Key(Brain.State.Idle), taro.brain.currentState);
+        Assert.False(taro.brain.isTalking);
     }
 
     [Fact]

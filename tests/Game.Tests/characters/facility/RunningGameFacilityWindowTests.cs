@@ -1,0 +1,129 @@
+using System.Numerics;
+using Client;
+using Client.Framework.Dialog;
+using Client.Game.Characters.States;
+using Client.Game.School;
+using Client.Game.SceneFlow.Main;
+using Engine;
+using Engine.Hosting;
+using Engine.Input;
+using Game.Tests.scenes;
+using Game.Tests.ui;
+
+namespace Game.Tests.Characters.Facility;
+
+/// <summary>The game in a real window: the player gets into the staff car with the action key and drives off, seen by the game's own camera.</summary>
+public class RunningGameFacilityWindowTests
+{
+    sealed class Driver : Behaviour
+    {
+        public string path = "";
+        public readonly List<string> log = new();
+        public bool written, drove;
+        public string state = "";
+        int wait, frame = -1;
+        bool tapped, sex, ads;
+        Vector3 start;
+
+        protected override void Update()
+        {
+            if (wait > 0) { wait--; return; }
+            var main = FlowDriver.Main;
+            if (frame < 0)
+            {
+                ThroughTitle(main);
+                if (main != null && FlowDriver.MainState == nameof(MainScene.State.Idle) && !FlowDriver.Fading && main.actor != null) frame = 0;
+                return;
+            }
+            Play(main!);
+            frame++;
+        }
+
+        void ThroughTitle(MainScene? main)
+        {
+            if (!tapped && FlowDriver.Title is { started: true } title && !FlowDriver.Fading)
+            {
+                tapped = true;
+                title.startButton!.OnClick.Invoke();
+                wait = 40;
+                return;
+            }
+            var dialogs = DialogManager.HasInstance ? DialogManager.Instance : null;
+            if (tapped && !sex && dialogs?.decideDialog is { } decide && decide.IsActive())
+            {
+                sex = true;
+                Ui.Find(decide, "RightButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                wait = 40;
+                return;
+            }
+            if (tapped && !ads && dialogs?.yesNoDialog is { } yesNo && yesNo.IsActive())
+            {
+                ads = true;
+                Ui.Find(yesNo, "YesButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                return;
+            }
+            if (main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
+            {
+                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+                wait = 10;
+            }
+        }
+
+        void Play(MainScene main)
+        {
+            var player = main.actor!;
+            var car = (CarContainer)GameObject.Find("CarStaff")!.GetComponent<EnvController>()!.container!;
+            switch (frame)
+            {
+                case 0: player.WarpPosition(car.doorPosition!.Value); break;
+                case 10: SimulatedInput.SetKey(Key.E, true); break;
+                case 12: SimulatedInput.SetKey(Key.E, false); break;
+                case 20:
+                    state = player.currentState;
+                    start = car.cachedTransform.Position;
+                    SimulatedInput.SetKey(Key.Space, true);
+                    break;
+                case 70: SimulatedInput.SetKey(Key.D, true); break;
+                case 110:
+                    SimulatedInput.SetKey(Key.D, false);
+                    SimulatedInput.SetKey(Key.Space, false);
+                    break;
+                case 150:
+                    drove = Vector3.Distance(start, car.cachedTransform.Position) > 3f;
+                    ScreenCapture.CaptureScreenshot(path, ok => written = ok);
+                    log.Add("shot at frame " + Time.FrameCount + ", car at " + car.cachedTransform.Position);
+                    break;
+            }
+        }
+    }
+
+    [WindowFact]
+    public void The_player_drives_the_staff_car_seen_by_the_games_vehicle_camera()
+    {
+        string path = Path.Combine(TestKit.Repo.ScreenshotDir, "facility-car-driving.png");
+        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string oldData = Application.PersistentDataPath;
+        Application.PersistentDataPath = data;
+        try
+        {
+            using var window = new WindowHost("Gablewood");
+            SimulatedInput.DrivesWindow = true;
+            var go = new GameObject("Driver");
+            EngineObject.DontDestroyOnLoad(go);
+            var driver = go.AddComponent<Driver>();
+            driver.path = path;
+            GameStartup.Launch();
+            window.Run(maxFrames: 1400);
+            Assert.Equal(nameof(CharaActionCar), driver.state);
+            Assert.True(driver.drove, string.Join("; ", driver.log));
+            Assert.True(driver.written, "no picture was taken; " + string.Join("; ", driver.log));
+            Assert.False(ImageCheck.IsSingleColour(path));
+        }
+        finally
+        {
+            Application.PersistentDataPath = oldData;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
