@@ -6,16 +6,16 @@ using Engine;
 namespace MasterTool;
 
 /// <summary>
-/// Every place a character sits is set where a seated body fits: a chair, bench place or toilet pivot lies on the
-/// top of a solid seat under it (the seated clips put the hips on the pivot, so a pivot in the air or inside the
-/// seat leaves the sitter floating or sunk), and a bath pivot lies within the tub's water, under its surface.
+/// Every place a character sits is set where a seated body fits: a chair, bench place, toilet or vehicle seat pivot
+/// lies on the top of a seat under it (the seated clips put the hips on the pivot, so a pivot in the air or inside
+/// the seat leaves the sitter floating or sunk), and a bath pivot lies within the tub's water, under its surface.
 /// </summary>
 public static class SeatPivotCheck
 {
     /// <summary>How far a pivot may sit above or below the seat's top.</summary>
     public const float SurfaceTolerance = 0.03f;
 
-    static readonly string[] Seated = ["ChairContainer", "BenchContainer", "ToiletContainer"];
+    static readonly string[] Seated = ["ChairContainer", "BenchContainer", "ToiletContainer", "CarContainer", "BicycleContainer", "BikeContainer"];
 
     internal readonly record struct Box(Vector3 Centre, Quaternion Rotation, Vector3 Size);
 

@@ -97,7 +97,7 @@ internal static class Vehicles
     {
         k.Object(name, at + V(1.0f, 0, 0), 0, "Ride", "Bike", "BicycleParking")
             .Child("body", V(-1.0f, 0, 0))
-            .Child("charaPivot", V(-1.0f, 0.85f, -0.1f), 0)
+            .Child("charaPivot", V(-1.0f, 0.775f, -0.1f), 0)
             .Part("paint", GeometryRole.Deco, V(0, 0.55f, 0), V(0.35f, 0.45f, 1.5f), "body", tint: [0.15f, 0.15f, 0.17f])
             .Part("paint", GeometryRole.Deco, V(0, 0.33f, 0.7f), V(0.12f, 0.65f, 0.65f), "body", GeometryShape.Sphere, tint: Dark)
             .Part("paint", GeometryRole.Deco, V(0, 0.33f, -0.7f), V(0.12f, 0.65f, 0.65f), "body", GeometryShape.Sphere, tint: Dark)

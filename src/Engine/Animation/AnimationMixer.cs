@@ -114,15 +114,23 @@ public sealed class AnimationMixer : Component
 
     protected override void OnDisable() => active.Remove(this);
 
+    // A mixer's step may enable or disable others; the pass runs over a snapshot kept from frame to frame.
+    static AnimationMixer[] stepBuffer = [];
+
     [FrameSystem("Animation.Mixers")]
     static void StepAll()
     {
-        foreach (var m in active.ToArray())
-            if (m.IsActiveAndEnabled)
-            {
-                try { m.Step(Time.DeltaTime); }
-                catch (Exception ex) { Log.Exception(ex, m); }
-            }
+        int n = active.Count;
+        if (stepBuffer.Length < n) stepBuffer = new AnimationMixer[n * 2];
+        active.CopyTo(stepBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var m = stepBuffer[i];
+            stepBuffer[i] = null!;
+            if (!m.IsActiveAndEnabled) continue;
+            try { m.Step(Time.DeltaTime); }
+            catch (Exception ex) { Log.Exception(ex, m); }
+        }
     }
 
     public void Step(float dt)

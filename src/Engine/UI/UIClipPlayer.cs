@@ -179,11 +179,21 @@ public sealed class UIClipPlayer : Component, Animation.IAnimationBackend
 
     protected override void OnDisable() => active.Remove(this);
 
+    // A clip's events may start or stop other players; the pass runs over a snapshot kept from frame to frame.
+    static UIClipPlayer[] stepBuffer = [];
+
     [FrameSystem("UI.Clips")]
     static void Advance()
     {
-        foreach (var p in active.ToArray())
+        int n = active.Count;
+        if (stepBuffer.Length < n) stepBuffer = new UIClipPlayer[n * 2];
+        active.CopyTo(stepBuffer);
+        for (int i = 0; i < n; i++)
+        {
+            var p = stepBuffer[i];
+            stepBuffer[i] = null!;
             if (p.IsActiveAndEnabled) p.Step(p.UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+        }
     }
 
     void Step(float dt)

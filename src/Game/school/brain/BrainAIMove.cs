@@ -81,12 +81,7 @@ public class BrainAIMove : BaseFSM
         BrainAI.Nav(actor, CharaActorNavController.NavType.Stop);
     }
 
-    /// <summary>
-    /// Sets out for the reserved object or the partner. A trip on the same floor within
-    /// <see cref="DirectTripDistance"/> walks the mesh straight to the goal; longer ones go by the warp graph, whose
-    /// points lie on a coarse grid: the one nearest a desk can be in the corridor or on the floor above, and a
-    /// pupil beside its desk would walk out and back.
-    /// </summary>
+    /// <summary>Sets out for the reserved object or the partner: by the mesh's own path, or the warp graph when far.</summary>
     static void SetOut(CharaActor actor, CharaActorNavController nav)
     {
         var brain = actor.brain;
@@ -112,12 +107,16 @@ public class BrainAIMove : BaseFSM
     /// <summary>Metres along the ground beyond which a trip goes by the warp graph.</summary>
     public const float WarpTripDistance = 50f;
 
+    /// <summary>
+    /// A trip whose path search is long (farther than <see cref="DirectTripDistance"/>, or to another floor): such
+    /// trips start a few a frame at a bell.
+    /// </summary>
     public static bool IsLongTrip(Vector3 here, Vector3 goal)
     {
         float flatSq = (goal.X - here.X) * (goal.X - here.X) + (goal.Z - here.Z) * (goal.Z - here.Z);
         return flatSq > DirectTripDistance * DirectTripDistance || MathF.Abs(goal.Y - here.Y) > CharaActorNavController.FloorHeight;
     }
 
-    /// <summary>Metres along the ground within which a trip on one floor skips the warp graph.</summary>
+    /// <summary>Metres along the ground within which a trip on one floor is cheap to start: a pupil to its desk in the room.</summary>
     public const float DirectTripDistance = 12f;
 }

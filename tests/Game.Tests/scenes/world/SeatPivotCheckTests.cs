@@ -5,7 +5,7 @@ using MasterTool;
 
 namespace Game.Tests.Worlds;
 
-/// <summary>Seats, bench places, toilets and the bath: a pivot moved off its seat or out of the water is reported.</summary>
+/// <summary>Seats, bench places, toilets, vehicle seats and the bath: a pivot moved off its seat or out of the water is reported.</summary>
 public class SeatPivotCheckTests
 {
     static List<WorldFile> Shipped() => WorldScenes.Names
@@ -41,6 +41,8 @@ public class SeatPivotCheckTests
         { "ToiletMan1_2", "charaPivot", new Vector3(0, 0.3f, 0), "'ToiletMan1_2': seat pivot 'charaPivot'" },
         { "HomeBath", "charaPivot", new Vector3(0, 0.5f, 0), "'HomeBath': the bath's pivot" },
         { "HomeBath", "charaPivot", new Vector3(3f, 0, 0), "'HomeBath': the bath's pivot" },
+        { "CarStaff", "charaPivot", new Vector3(0, 0.2f, 0), "'CarStaff': seat pivot 'charaPivot'" },
+        { "BikeParking_1", "charaPivot", new Vector3(0, -0.1f, 0), "'BikeParking_1': seat pivot 'charaPivot'" },
     };
 
     [Theory]

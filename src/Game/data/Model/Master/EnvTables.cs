@@ -68,11 +68,15 @@ public class EnvActionMaster : GameMaster<EnvActionModel>
     public EnvActionModel? Get(string? actionKey)
     {
         if (string.IsNullOrEmpty(actionKey)) return null;
-        if (!_allDict.TryGetValue(actionKey, out var model))
-        {
-            model = allList.FirstOrDefault(m => m.key == actionKey);
-            _allDict[actionKey] = model;
-        }
+        return _allDict.TryGetValue(actionKey, out var model) ? model : Remember(actionKey);
+    }
+
+    // Apart from Get, which runs every frame: a parameter captured by a lambda is hoisted for the whole method, so
+    // the lookup's capture would cost an allocation on every call, cache hits included.
+    EnvActionModel? Remember(string actionKey)
+    {
+        var model = allList.FirstOrDefault(m => m.key == actionKey);
+        _allDict[actionKey] = model;
         return model;
     }
 }
