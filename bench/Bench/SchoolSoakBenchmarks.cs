@@ -49,8 +49,8 @@ public static partial class Benchmarks
         {
             var clock = main.clock;
             var actors = ActorManager.Instance;
-            // A character waits while the player stands close enough to talk: the player keeps out of the way, at home.
-            main.actor!.WarpPosition(new System.Numerics.Vector3(5, 0, -62));
+            // A character waits while the player stands close enough to talk: the player keeps out of the way, in the car park.
+            main.actor!.WarpPosition(new System.Numerics.Vector3(-100, 0, 4));
             var record = new SchoolLifeRecord(clock, actors, EnvironmentManager.Instance);
             Time.TimeScale = SoakSpeed;
             long start = clock.GetAbsoluteTime(), end = start + ScheduleManager.MinutesPerDay;

@@ -106,6 +106,9 @@ public class AcceptanceWalkTests
         var classmates = ActorManager.Instance.actorList.Where(a => a != main.actor).ToList();
         Assert.True(classmates.Count > 40, classmates.Count + " classmates");
         Assert.All(classmates, a => Assert.Contains(a.scheduleObserver!, main.clock.Observers));
+        // Before the bell they set off for school: at least one is soon on its way to the object it reserved.
+        Assert.True(flow.Until(() => classmates.Any(a => a.brain.GetState() == "AIMove" && a.brain.targetEnvController != null && a.brain.isMove), 5),
+            "no classmate walks to an object");
         // The period's place, in the player's language.
         Assert.Equal(AutoLocalizationService.Convert("登校"), main.hud.headerContainer.placementText!.Text);
 

@@ -32,8 +32,8 @@ public class SchoolLifeSoakTests(ITestOutputHelper output)
         var actors = ActorManager.Instance;
         var env = EnvironmentManager.Instance;
         Assert.Equal(WholeRoster().Count, actors.actorList.Count - 1);
-        // A character waits while the player stands close enough to talk: the player keeps out of the way, at home.
-        main.actor!.WarpPosition(new System.Numerics.Vector3(5, 0, -62));
+        // A character waits while the player stands close enough to talk: the player keeps out of the way, in the car park.
+        main.actor!.WarpPosition(new System.Numerics.Vector3(-100, 0, 4));
         var record = new SchoolLifeRecord(clock, actors, env);
         Time.TimeScale = Speed;
 
