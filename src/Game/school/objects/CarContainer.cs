@@ -132,7 +132,6 @@ public class CarContainer : PlaceContainer, ICarPart
         roll %= 360f;
         float steer = vehicle.SteerInput * vehicle.MaxSteerAngle;
         var spin = Quat.AngleAxis(roll, Vector3.UnitX);
-        // By index: a foreach over the read-only list boxes its enumerator, 40 bytes every frame for every car.
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];

@@ -112,6 +112,22 @@ public class BrainUserInputTests
     }
 
     [Theory]
+    [InlineData("Enter", true, 0)]
+    [InlineData("Drain", false, 1)]
+    public void Execute_on_the_home_tub_runs_its_own_operations_and_refuses_others(string operation, bool water, int warnings)
+    {
+        using var f = new BrainUserFixture();
+        using var log = new LogCapture();
+        var (tub, container) = BrainUserFixture.Object<BathContainer>("Place");
+        container.water = new GameObject("Water");
+        container.water.SetActive(false);
+        f.Player.currentEnvController = tub;
+        BrainUserInput.Execute(f.Player, operation);
+        Assert.Equal(water, container.water.ActiveSelf);
+        Assert.Equal(warnings, log.Entries.Count(e => e.Level == Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(operation)));
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
     public void The_talk_button_is_usable_exactly_while_someone_is_in_talking_range(int near, bool usable)
