@@ -26,6 +26,7 @@ public static partial class Benchmarks
     internal static void RegisterRender()
     {
         All.Add(("Render.Crowd: the school with its people in a 1280x720 window", () => RunCrowdRender(136, 100)));
+        All.Add(("Render.Crowd.Empty: the same views with nobody in the school", () => RunCrowdRender(0, 0)));
     }
 
     /// <summary>Runs the actor manager's ticks as the main scene's free roaming does.</summary>
@@ -97,7 +98,7 @@ public static partial class Benchmarks
                 cam.Transform.Position = eye;
                 cam.Transform.LookAt(target);
                 window.Run(maxFrames: 5);
-                for (int i = 0; i < near; i += 2) Walk(people[i], spots, random);
+                for (int i = 0; i < Math.Min(near, people.Count); i += 2) Walk(people[i], spots, random);
                 window.Run(maxFrames: 60);
 
                 var frameMs = new List<double>();
@@ -114,7 +115,7 @@ public static partial class Benchmarks
                     steps++;
                     frameMs.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
                     worldMs += Renderers.LastFrame.WorldMilliseconds;
-                    for (int i = 0; i < near; i += 2)
+                    for (int i = 0; i < Math.Min(near, people.Count); i += 2)
                         if (people[i].agent!.moveStep == CharaActorNavController.MoveStep.None) Walk(people[i], spots, random);
                 }
                 double seconds = sw.Elapsed.TotalSeconds;

@@ -31,6 +31,10 @@ public sealed class Mesh
 
     public float LowDetailBelowPixels { get; set; }
 
+    // The revision the drawing backend last considered a clustered stand-in for, and whether it made the chain.
+    internal int SimplifiedRevision = -1;
+    internal bool AutoLowDetail;
+
     /// <summary>The mesh worth drawing for bounds of this many pixels of radius on screen.</summary>
     public Mesh ForScreenRadius(float pixels)
     {
@@ -78,7 +82,10 @@ public sealed class Mesh
     {
         var medium = BuildCapsule(0.5f, middle, 10, 14, full.Name + " (medium)", weld: true);
         var low = BuildCapsule(0.5f, middle, 6, 8, full.Name + " (low)", weld: true);
-        low.LowDetail = BuildCapsule(0.5f, middle, 4, 6, full.Name + " (lowest)", weld: true);
+        var lowest = BuildCapsule(0.5f, middle, 4, 6, full.Name + " (lowest)", weld: true);
+        lowest.LowDetail = BuildCapsule(0.5f, middle, 2, 4, full.Name + " (speck)", weld: true);
+        lowest.LowDetailBelowPixels = 2.5f;
+        low.LowDetail = lowest;
         low.LowDetailBelowPixels = 5f;
         medium.LowDetail = low;
         medium.LowDetailBelowPixels = 14f;

@@ -145,6 +145,8 @@ internal static unsafe class RaylibRenderer
         Safe.Run(() => Released?.Invoke());
         foreach (var (_, (_, mesh)) in meshes) if (mesh.VaoId != 0) Raylib.UnloadMesh(mesh);
         foreach (var tex in textures.Values) if (tex.Id != 0) Raylib.UnloadTexture(tex);
+        foreach (var levels in coarse.Values) FreeCoarse(levels);
+        coarse.Clear();
         meshes.Clear();
         textures.Clear();
         if (ready)
@@ -306,13 +308,17 @@ internal static unsafe class RaylibRenderer
         Raylib.SetShaderValue(shader, locFogRange, range, ShaderUniformDataType.Vec2);
 
         PrepareCulling(cam);
+        worlds.Clear();
         opaque.Clear();
         transparent.Clear();
         foreach (var r in Renderers.All)
         {
             if (r.Mesh == null || (cam.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
-            if (!InView(r, out float pixels, out float distance) || pixels < MinScreenRadius) { Stats.Culled++; continue; }
-            var item = new DrawItem(r, r.Mesh.ForScreenRadius(pixels), distance);
+            var world = WorldOf(r.Transform);
+            if (!InView(r, world, out float pixels, out float distance, out float nearest) || pixels < MinScreenRadius) { Stats.Culled++; continue; }
+            if (pixels < SimplifyBelowPixels) MeshSimplifier.Consider(r.Mesh);
+            int lod = r.Mesh.Dynamic ? DynamicLevel(pixels) : 0;
+            var item = new DrawItem(r, r.Mesh.ForScreenRadius(pixels), distance, lod, world, nearest);
             (r.Material.Blend == BlendMode.Transparent ? transparent : opaque).Add(item);
         }
         opaque.Sort(byMaterial);
@@ -324,7 +330,7 @@ internal static unsafe class RaylibRenderer
         FillInstances();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         BeginSurfaces(viewProjection);
-        DrawRuns(opaque, 0);
+        DrawOpaque();
         EndSurfaces();
         foreach (var d in opaque) if (d.Renderer.BlobShadow) DrawBlob(d.Renderer);
         BeginSurfaces(viewProjection);
@@ -336,6 +342,19 @@ internal static unsafe class RaylibRenderer
 
     static uint boundTexture;
     static int boundUnlit;
+
+    // World matrices of the pass, each worked out once: the pieces of a character share their bones' chain.
+    static readonly Dictionary<Transform, Matrix4x4> worlds = new();
+
+    /// <summary>The transform's world matrix, computed as <see cref="Transform.LocalToWorldMatrix"/> does.</summary>
+    static Matrix4x4 WorldOf(Transform t)
+    {
+        if (worlds.TryGetValue(t, out var m)) return m;
+        var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+        m = t.Parent is { } parent ? local * WorldOf(parent) : local;
+        worlds[t] = m;
+        return m;
+    }
 
     static void BeginSurfaces(Matrix4x4 viewProjection)
     {
@@ -362,8 +381,8 @@ internal static unsafe class RaylibRenderer
         int needed = (opaque.Count + transparent.Count) * InstanceFloats;
         if (instanceData.Length < needed) instanceData = new float[Math.Max(needed, instanceData.Length * 2)];
         int at = 0;
-        foreach (var d in opaque) at = WriteInstance(d.Renderer, at);
-        foreach (var d in transparent) at = WriteInstance(d.Renderer, at);
+        foreach (var d in opaque) at = WriteInstance(d, at);
+        foreach (var d in transparent) at = WriteInstance(d, at);
         if (at == 0) return;
         if (instanceBuffer == 0 || instanceBufferFloats < at)
         {
@@ -374,12 +393,12 @@ internal static unsafe class RaylibRenderer
         else fixed (float* data = instanceData) Rlgl.UpdateVertexBuffer(instanceBuffer, data, at * sizeof(float), 0);
     }
 
-    static int WriteInstance(MeshRenderer r, int at)
+    static int WriteInstance(in DrawItem d, int at)
     {
         // The engine's matrices take row vectors; laid out as they are, they are the column-major matrix GL reads.
-        var world = r.Transform.LocalToWorldMatrix * MirrorZ;
+        var world = d.World * MirrorZ;
         MemoryMarshal.Write(MemoryMarshal.AsBytes(instanceData.AsSpan(at, 16)), in world);
-        var c = r.Material.Color;
+        var c = d.Renderer.Material.Color;
         instanceData[at + 16] = c.R;
         instanceData[at + 17] = c.G;
         instanceData[at + 18] = c.B;
@@ -404,8 +423,25 @@ internal static unsafe class RaylibRenderer
         }
     }
 
+    static void DrawOpaque()
+    {
+        runs.Clear();
+        int i = 0;
+        while (i < opaque.Count)
+        {
+            var head = opaque[i];
+            float nearest = head.Nearest;
+            int end = i + 1;
+            for (; end < opaque.Count && SameRun(head, opaque[end]); end++) nearest = MathF.Min(nearest, opaque[end].Nearest);
+            runs.Add(new Run(i, end - i, nearest));
+            i = end;
+        }
+        runs.Sort(nearestFirst);
+        foreach (var run in runs) DrawRun(opaque[run.Start], run.Start, run.Count);
+    }
+
     static bool SameRun(in DrawItem a, in DrawItem b) =>
-        ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Renderer.Material.Texture, b.Renderer.Material.Texture) && a.Renderer.Material.Unlit == b.Renderer.Material.Unlit;
+        ReferenceEquals(a.Mesh, b.Mesh) && a.Level == b.Level && ReferenceEquals(a.Renderer.Material.Texture, b.Renderer.Material.Texture) && a.Renderer.Material.Unlit == b.Renderer.Material.Unlit;
 
     static void DrawRun(in DrawItem head, int firstInstance, int count)
     {
@@ -417,7 +453,14 @@ internal static unsafe class RaylibRenderer
         if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
         int unlit = m.Unlit ? 1 : 0;
         if (unlit != boundUnlit) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1); boundUnlit = unlit; }
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        uint vao = mesh.VaoId;
+        int indexCount = mesh.TriangleCount * 3;
+        if (head.Level > 0 && Coarse(head.Mesh, mesh) is { } levels && levels.Count[head.Level - 1] > 0)
+        {
+            vao = levels.Vao[head.Level - 1];
+            indexCount = levels.Count[head.Level - 1];
+        }
+        Rlgl.EnableVertexArray(vao);
         Rlgl.EnableVertexBuffer(instanceBuffer);
         int offset = firstInstance * InstanceStride;
         for (uint column = 0; column < 4; column++)
@@ -429,13 +472,58 @@ internal static unsafe class RaylibRenderer
         Rlgl.SetVertexAttribute(InstanceColorAttribute, 4, FloatType, false, InstanceStride, offset + 64);
         Rlgl.EnableVertexAttribute(InstanceColorAttribute);
         Rlgl.SetVertexAttributeDivisor(InstanceColorAttribute, 1);
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        Rlgl.DrawVertexArrayElementsInstanced(0, indexCount, null, count);
         Stats.DrawCalls++;
-        Stats.Triangles += mesh.TriangleCount * count;
+        Stats.Triangles += indexCount / 3 * count;
         Stats.Drawn += count;
     }
 
-    const int FloatType = 0x1406;
+    const int FloatType = 0x1406, UnsignedByteType = 0x1401;
+
+    /// <summary>The coarser levels of a bent mesh, made at its first small draw and again whenever it is uploaded anew.</summary>
+    static CoarseLevels? Coarse(Mesh shape, RlMesh mesh)
+    {
+        if (coarse.TryGetValue(shape, out var levels) && levels.ForVao == mesh.VaoId) return levels;
+        if (levels != null) FreeCoarse(levels);
+        levels = new CoarseLevels { ForVao = mesh.VaoId };
+        coarse[shape] = levels;
+        for (int i = 0; i < dynamicLevels.Length; i++)
+        {
+            var indices = MeshSimplifier.ClusterIndices(shape, dynamicLevels[i].cells);
+            if (indices.Length == 0) continue;
+            var packed = new ushort[indices.Length];
+            for (int k = 0; k < indices.Length; k++) packed[k] = (ushort)indices[k];
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            // The same buffers and layout as the mesh's own upload, so the level follows every bend written to them.
+            Rlgl.EnableVertexBuffer(mesh.VboId[0]);
+            Rlgl.SetVertexAttribute(0, 3, FloatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.EnableVertexBuffer(mesh.VboId[1]);
+            Rlgl.SetVertexAttribute(1, 2, FloatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.EnableVertexBuffer(mesh.VboId[2]);
+            Rlgl.SetVertexAttribute(2, 3, FloatType, false, 0, 0);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.EnableVertexBuffer(mesh.VboId[3]);
+            Rlgl.SetVertexAttribute(3, 4, UnsignedByteType, true, 0, 0);
+            Rlgl.EnableVertexAttribute(3);
+            fixed (ushort* data = packed) levels.Ebo[i] = Rlgl.LoadVertexBufferElement(data, packed.Length * sizeof(ushort), false);
+            Rlgl.DisableVertexArray();
+            levels.Vao[i] = vao;
+            levels.Count[i] = packed.Length;
+        }
+        return levels;
+    }
+
+    static void FreeCoarse(CoarseLevels levels)
+    {
+        for (int i = 0; i < levels.Vao.Length; i++)
+        {
+            if (levels.Vao[i] != 0) Rlgl.UnloadVertexArray(levels.Vao[i]);
+            if (levels.Ebo[i] != 0) Rlgl.UnloadVertexBuffer(levels.Ebo[i]);
+        }
+    }
 
     // Opaque surfaces sorted so that copies of one mesh with one texture lie side by side and draw as one.
     static readonly Comparison<DrawItem> byMaterial = static (a, b) =>
@@ -447,7 +535,39 @@ internal static unsafe class RaylibRenderer
     };
 
     /// <summary>A renderer that passed culling, with the mesh its screen size calls for and its distance from the eye.</summary>
-    readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, float Distance);
+    readonly record struct DrawItem(MeshRenderer Renderer, Mesh Mesh, float Distance, int Level, Matrix4x4 World, float Nearest);
+
+    /// <summary>A run of neighbours in the opaque list drawn as one, and how near its nearest bounds come to the eye.</summary>
+    readonly record struct Run(int Start, int Count, float Nearest);
+
+    static readonly List<Run> runs = new();
+
+    // Opaque runs go nearest first, so surfaces hidden behind nearer ones fail the depth test before they are shaded.
+    static readonly Comparison<Run> nearestFirst = static (a, b) => a.Nearest.CompareTo(b.Nearest);
+
+    // A mesh bent every frame keeps its vertices; when it is small on screen it is drawn with fewer triangles over
+    // the same vertices (cells across its bounding radius, and the screen radius below which each level is used).
+    static readonly (float cells, float belowPixels)[] dynamicLevels = [(6f, 24f), (3f, 9f)];
+
+    static int DynamicLevel(float pixels)
+    {
+        int level = 0;
+        while (level < dynamicLevels.Length && pixels < dynamicLevels[level].belowPixels) level++;
+        return level;
+    }
+
+    /// <summary>The coarser triangle lists of a bent mesh, each with a vertex array over the mesh's own buffers.</summary>
+    sealed class CoarseLevels
+    {
+        public uint ForVao;
+        public readonly uint[] Vao = new uint[dynamicLevels.Length], Ebo = new uint[dynamicLevels.Length];
+        public readonly int[] Count = new int[dynamicLevels.Length];
+    }
+
+    static readonly Dictionary<Mesh, CoarseLevels> coarse = new();
+
+    /// <summary>Meshes are given clustered stand-ins the first time they are drawn this small.</summary>
+    const float SimplifyBelowPixels = 24f;
 
     /// <summary>Bounds smaller than this many pixels of radius are not drawn: they would cover a pixel or less.</summary>
     const float MinScreenRadius = 0.5f;
@@ -475,15 +595,25 @@ internal static unsafe class RaylibRenderer
     /// As above, with the bounding sphere's radius in pixels on screen (at the sphere's depth, never nearer than
     /// the near plane) and the distance of the object's origin from the eye.
     /// </summary>
-    static bool InView(MeshRenderer r, out float pixels, out float distance)
+    static bool InView(MeshRenderer r, out float pixels, out float distance) => InView(r, r.Transform.LocalToWorldMatrix, out pixels, out distance, out _);
+
+    internal static float ScreenRadius(MeshRenderer r)
+    {
+        InView(r, out float pixels, out _);
+        return pixels;
+    }
+
+    /// <summary>As above, for the renderer placed by <paramref name="world"/> (its object's world matrix, worked out once a frame).</summary>
+    static bool InView(MeshRenderer r, in Matrix4x4 world, out float pixels, out float distance, out float nearest)
     {
         var (min, max) = r.Mesh!.Bounds;
-        var tr = r.Transform;
-        var s = tr.LossyScale;
-        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        // The longest of the matrix's axes is the largest world scale (the parents' skew aside, as the lossy scale has it).
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
         float radius = (max - min).Length() * 0.5f * scale;
-        var c = Vector3.Transform(tr.TransformPoint((min + max) * 0.5f), cullView);
-        distance = Vector3.Distance(tr.Position, cullEye);
+        var c = Vector3.Transform(Vector3.Transform((min + max) * 0.5f, world), cullView);
+        distance = Vector3.Distance(world.Translation, cullEye);
+        nearest = MathF.Max(0, c.Length() - radius);
         pixels = cullOrtho ? radius * cullPixels : radius * cullPixels / MathF.Max(c.Z, MathF.Max(0.01f, cullNear));
         if (c.Z < cullNear - radius || c.Z > cullFar + radius) return false;
         if (cullOrtho) return MathF.Abs(c.X) <= cullHalfW + radius && MathF.Abs(c.Y) <= cullHalfH + radius;

@@ -80,6 +80,17 @@ public static class Renderers
         return RaylibRenderer.InView(renderer);
     }
 
+    /// <summary>
+    /// The radius in pixels the renderer's bounds cover on the camera's screen, which picks its level of detail
+    /// (and leaves it out below half a pixel); no GPU needed.
+    /// </summary>
+    public static float ScreenRadius(Camera camera, MeshRenderer renderer)
+    {
+        if (renderer.Mesh == null) return 0;
+        RaylibRenderer.PrepareCullingFor(camera);
+        return RaylibRenderer.ScreenRadius(renderer);
+    }
+
     static Renderers() => Runtime.AfterReset += Active.Clear;
 }
 
