@@ -91,7 +91,7 @@ public class EnvController : Base3DActor, IEnvObject
         if (triggerActionModelList == null) return null;
         string label;
         if (actor != null && container != null && container.userList.Contains(actor)) label = UsingLabel;
-        else if (container != null && container.userList.Exists(u => u != actor)) label = UsingOtherLabel;
+        else if (container != null && HasOtherUser(container.userList, actor)) label = UsingOtherLabel;
         else label = currentState;
         foreach (var row in triggerActionModelList)
         {
@@ -99,6 +99,14 @@ public class EnvController : Base3DActor, IEnvObject
             if (mine && (string.IsNullOrEmpty(row.state) || row.state == label)) return row;
         }
         return null;
+    }
+
+    // Asked every frame for the player's button: a loop, where a capturing predicate would allocate each call.
+    static bool HasOtherUser(List<CharaActor> users, CharaActor? actor)
+    {
+        foreach (var u in users)
+            if (u != actor) return true;
+        return false;
     }
 
     /// <summary>The label changes; no state object is registered under any label this game uses, so nobody is told.</summary>

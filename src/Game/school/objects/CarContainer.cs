@@ -132,7 +132,10 @@ public class CarContainer : PlaceContainer, ICarPart
         roll %= 360f;
         float steer = vehicle.SteerInput * vehicle.MaxSteerAngle;
         var spin = Quat.AngleAxis(roll, Vector3.UnitX);
-        foreach (var w in wheels)
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var w = wheels[i];
             w.LocalRotation = w.LocalPosition.Z > 0 ? Quat.AngleAxis(steer, Vector3.UnitY) * spin : spin;
+        }
     }
 }

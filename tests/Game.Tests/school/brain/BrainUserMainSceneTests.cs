@@ -47,8 +47,9 @@ public class BrainUserMainSceneTests
         SimulatedInput.SetKey(Key.W, false);
         host.RunFrames(3);
 
-        // At a classroom desk the button offers to sit; a press opens the choice, and "study" seats the player.
-        var chair = GameObject.Find("ChairClass1_1_01")!.GetComponent<EnvController>()!;
+        // At a desk the button offers to sit; a press opens the choice, and "study" seats the player. The art room's
+        // desks are the player's alone: no lesson or break sends anybody there to take this one first.
+        var chair = GameObject.Find("ChairArtRoom_01")!.GetComponent<EnvController>()!;
         player.WarpPosition(chair.cachedTransform.Position - chair.cachedTransform.Right * 0.7f);
         host.RunFrames(3);
         Assert.Same(chair, player.currentEnvController);

@@ -19,7 +19,8 @@ namespace Game.Tests.School.Brains;
 /// <summary>The real game in a window: the player walks up to a classroom desk, the action button offers to sit, a press opens the choice.</summary>
 public class BrainUserWindowTests
 {
-    const string ChairName = "ChairClass1_1_01";
+    // The art room's desks are the player's alone: no lesson or break sends anybody there, so nobody takes this one first.
+    const string ChairName = "ChairArtRoom_01";
 
     sealed class DeskPlayer : Behaviour
     {
