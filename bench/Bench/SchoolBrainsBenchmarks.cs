@@ -57,6 +57,7 @@ public static partial class Benchmarks
         int c0 = GC.CollectionCount(0) - gen0, c2 = GC.CollectionCount(2) - gen2;
         double mean = times.Average();
         times.Sort();
+        string split = FrameSplit(host, 600);
 
         // Each bell: the frame the period changes on, and the worst of the second after it (the new paths).
         var bellFrames = new List<double>();
@@ -89,11 +90,42 @@ public static partial class Benchmarks
         string Ms(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Report($"School.Brains{count} break frame ({people} AI)",
             $"mean {Ms(mean)} ms, median {Ms(times[steady / 2])} ms, p99 {Ms(times[(int)(steady * 0.99)])} ms, worst {Ms(times[^1])} ms, {perFrame} B/frame, {c0} gen0 / {c2} gen2");
+        Report($"School.Brains{count} break frame by step", split);
         bellFrames.Sort();
         afterBell.Sort();
         Report($"School.Brains{count} bell frame ({Bells.Length} bells)",
             $"median {Ms(bellFrames[bellFrames.Count / 2])} ms, worst {Ms(bellFrames[^1])} ms; worst of the second after: median {Ms(afterBell[afterBell.Count / 2])} ms, worst {Ms(afterBell[^1])} ms");
         LiveSchool.Stop();
+    }
+}
+
+public static partial class Benchmarks
+{
+    /// <summary>Where the frame's time goes, by the frame's steps, over <paramref name="frames"/> frames: the largest shares.</summary>
+    static string FrameSplit(HeadlessHost host, int frames)
+    {
+        var names = Runtime.FrameOrder.ToArray();
+        var total = new long[names.Length];
+        var bytes = new long[names.Length];
+        Runtime.TimeSteps = true;
+        try
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                host.Step();
+                var ticks = Runtime.StepTicks;
+                var allocated = Runtime.StepBytes;
+                for (int i = 0; i < names.Length && i < ticks.Length; i++) total[i] += ticks[i];
+                for (int i = 0; i < names.Length && i < allocated.Length; i++) bytes[i] += allocated[i];
+            }
+        }
+        finally { Runtime.TimeSteps = false; }
+        double all = total.Sum();
+        var time = Enumerable.Range(0, names.Length).OrderByDescending(i => total[i]).Take(6)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {total[i] * 1000.0 / Stopwatch.Frequency / frames:0.000} ms ({total[i] / all:P0})"));
+        var allocation = Enumerable.Range(0, names.Length).Where(i => bytes[i] > 0).OrderByDescending(i => bytes[i]).Take(3)
+            .Select(i => string.Create(CultureInfo.InvariantCulture, $"{names[i]} {bytes[i] / (double)frames:0} B"));
+        return string.Join(", ", time) + "; allocated per frame: " + string.Join(", ", allocation);
     }
 }
 

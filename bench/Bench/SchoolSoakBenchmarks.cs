@@ -57,7 +57,7 @@ public static partial class Benchmarks
             long hourEnd = start + 60;
             var wall = Stopwatch.StartNew();
             var frames = new List<double>();
-            int hour = 0;
+            int hour = 0, warningsBefore = 0;
             Report("School.Soak", string.Create(CultureInfo.InvariantCulture, $"{actors.actorList.Count - 1} AI characters, the game at {SoakSpeed}x real time, from day {clock.day} {clock.currentTime / 60:00}:{clock.currentTime % 60:00}"));
             while (clock.GetAbsoluteTime() < end)
             {
@@ -69,9 +69,11 @@ public static partial class Benchmarks
                 hourEnd += 60;
                 hour++;
                 long heap = GC.GetTotalMemory(forceFullCollection: true);
+                int hourWarnings = warnings - warningsBefore;
+                warningsBefore = warnings;
                 frames.Sort();
                 Report($"School.Soak hour {hour,2}",
-                    string.Create(CultureInfo.InvariantCulture, $"{frames.Count,6} frames, mean {frames.Average():0.000} ms, p99 {frames[(int)(frames.Count * 0.99)]:0.000} ms, worst {frames[^1]:0.00} ms; heap {heap / 1048576.0:0.0} MiB, working set {Environment.WorkingSet / 1048576.0:0} MiB; seated {record.Seated}/{record.Lessons + record.NotSetOff}"));
+                    string.Create(CultureInfo.InvariantCulture, $"{frames.Count,6} frames, mean {frames.Average():0.000} ms, p99 {frames[(int)(frames.Count * 0.99)]:0.000} ms, worst {frames[^1]:0.00} ms; heap {heap / 1048576.0:0.0} MiB, working set {Environment.WorkingSet / 1048576.0:0} MiB; seated {record.Seated}/{record.Lessons}; {hourWarnings} warnings"));
                 frames.Clear();
             }
             var stale = SchoolLifeRecord.StaleHolds(EnvironmentManager.Instance, actors);
