@@ -60,4 +60,38 @@ public static class ImageCheck
         }
         finally { Raylib.UnloadImage(image); }
     }
+
+    /// <summary>
+    /// Pixels of two images of one size whose channels differ by more than <paramref name="tolerance"/> (0-255);
+    /// every pixel counts when the sizes differ or a file cannot be read.
+    /// </summary>
+    public static unsafe int CountDifferentPixels(string a, string b, int tolerance = 0)
+    {
+        var first = Raylib.LoadImage(a);
+        var second = Raylib.LoadImage(b);
+        try
+        {
+            if (first.Data == null || second.Data == null || first.Width != second.Width || first.Height != second.Height)
+                return Math.Max(first.Width * first.Height, second.Width * second.Height);
+            var x = Raylib.LoadImageColors(first);
+            var y = Raylib.LoadImageColors(second);
+            try
+            {
+                int n = first.Width * first.Height, count = 0;
+                for (int i = 0; i < n; i++)
+                    if (Math.Abs(x[i].R - y[i].R) > tolerance || Math.Abs(x[i].G - y[i].G) > tolerance || Math.Abs(x[i].B - y[i].B) > tolerance) count++;
+                return count;
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(x);
+                Raylib.UnloadImageColors(y);
+            }
+        }
+        finally
+        {
+            if (first.Data != null) Raylib.UnloadImage(first);
+            if (second.Data != null) Raylib.UnloadImage(second);
+        }
+    }
 }

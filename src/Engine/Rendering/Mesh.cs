@@ -18,6 +18,12 @@ public sealed class Mesh
     /// <summary>Only the positions and normals change (a bent limb): the backend rewrites them in place.</summary>
     public bool Dynamic { get; init; }
 
+    /// <summary>
+    /// A closed surface whose triangles all face outward: its inner faces can never be seen, so the backend skips
+    /// them instead of shading and hiding them.
+    /// </summary>
+    public bool Closed { get; init; }
+
     /// <summary>Bumped on every change so the backend re-uploads.</summary>
     public int Revision { get; private set; }
 
@@ -137,7 +143,7 @@ public sealed class Mesh
             uv.AddRange([new(0, 0), new(1, 0), new(1, 1), new(0, 1)]);
             idx.AddRange([b, b + 2, b + 1, b, b + 3, b + 2]);
         }
-        return new Mesh { Name = "Box", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+        return new Mesh { Name = "Box", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx], Closed = true };
     }
 
     static Mesh BuildQuad(float size, string name, bool horizontal)
@@ -189,7 +195,7 @@ public sealed class Mesh
                 int a = row * stride + s, b = a + stride;
                 idx.AddRange([a, a + 1, b, a + 1, b + 1, b]);
             }
-        return new Mesh { Name = name, Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+        return new Mesh { Name = name, Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx], Closed = true };
     }
 
     public static Mesh BuildCylinder(float r, float height, int slices)
@@ -219,10 +225,10 @@ public sealed class Mesh
                 uv.Add(new(0.5f + MathF.Sin(th) / 2, 0.5f + MathF.Cos(th) / 2));
             }
             for (int s = 0; s < slices; s++)
-                if (sign > 0) idx.AddRange([centre, centre + 1 + s, centre + 2 + s]);
-                else idx.AddRange([centre, centre + 2 + s, centre + 1 + s]);
+                if (sign > 0) idx.AddRange([centre, centre + 2 + s, centre + 1 + s]);
+                else idx.AddRange([centre, centre + 1 + s, centre + 2 + s]);
         }
-        return new Mesh { Name = "Cylinder", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx] };
+        return new Mesh { Name = "Cylinder", Vertices = [.. v], Normals = [.. n], UVs = [.. uv], Indices = [.. idx], Closed = true };
     }
 }
 

@@ -330,7 +330,9 @@ internal static unsafe class RaylibRenderer
         FillInstances();
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         BeginSurfaces(viewProjection);
+        cullClosed = true;
         DrawOpaque();
+        cullClosed = false;
         EndSurfaces();
         foreach (var d in opaque) if (d.Renderer.BlobShadow) DrawBlob(d.Renderer);
         BeginSurfaces(viewProjection);
@@ -342,6 +344,7 @@ internal static unsafe class RaylibRenderer
 
     static uint boundTexture;
     static int boundUnlit;
+    static bool culling, cullClosed;
 
     // World matrices of the pass, each worked out once: the pieces of a character share their bones' chain.
     static readonly Dictionary<Transform, Matrix4x4> worlds = new();
@@ -365,6 +368,10 @@ internal static unsafe class RaylibRenderer
         Rlgl.ActiveTextureSlot(0);
         boundTexture = uint.MaxValue;
         boundUnlit = -1;
+        // The engine's front faces turn counter-clockwise on screen, as GL's do (the z mirror is undone by the view).
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableBackfaceCulling();
+        culling = false;
     }
 
     static void EndSurfaces()
@@ -451,6 +458,14 @@ internal static unsafe class RaylibRenderer
         uint texture = m.Texture != null ? LoadTexture(m.Texture).Id : 0;
         if (texture == 0) texture = Rlgl.GetTextureIdDefault();
         if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
+        // Only opaque surfaces: a see-through closed shape shows its far side through its near one.
+        bool cull = cullClosed && head.Mesh.Closed && head.Level == 0;
+        if (cull != culling)
+        {
+            if (cull) Rlgl.EnableBackfaceCulling();
+            else Rlgl.DisableBackfaceCulling();
+            culling = cull;
+        }
         int unlit = m.Unlit ? 1 : 0;
         if (unlit != boundUnlit) { Rlgl.SetUniform(locUnlit, &unlit, (int)ShaderUniformDataType.Int, 1); boundUnlit = unlit; }
         uint vao = mesh.VaoId;

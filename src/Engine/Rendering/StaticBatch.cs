@@ -21,30 +21,32 @@ public sealed class StaticBatch(float cellSize = 64f)
         public readonly List<Mesh> Done = new();
     }
 
-    readonly Dictionary<(Material, int, int), Builder> builders = new();
-    readonly List<(Material, int, int)> order = new();
+    // Closed pieces (boxes, spheres) and open ones (planes, cylinders without a floor) go to separate meshes, so
+    // the closed ones can have their inner faces skipped.
+    readonly Dictionary<(Material, int, int, bool), Builder> builders = new();
+    readonly List<(Material, int, int, bool)> order = new();
 
     public int PieceCount { get; private set; }
 
-    Builder For(Material m, Vector3 at, int vertices)
+    Builder For(Material m, Vector3 at, int vertices, bool closed)
     {
-        var key = (m, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize));
+        var key = (m, (int)MathF.Floor(at.X / cellSize), (int)MathF.Floor(at.Z / cellSize), closed);
         if (!builders.TryGetValue(key, out var b)) { builders[key] = b = new Builder(); order.Add(key); }
-        if (b.V.Count + vertices > MaxVertices) Flush(b, m.Name);
+        if (b.V.Count + vertices > MaxVertices) Flush(b, m.Name, closed);
         return b;
     }
 
-    static void Flush(Builder b, string name)
+    static void Flush(Builder b, string name, bool closed)
     {
         if (b.V.Count == 0) return;
-        b.Done.Add(new Mesh { Name = name, Vertices = [.. b.V], Normals = [.. b.N], UVs = [.. b.UV], Colors = [.. b.Col], Indices = [.. b.Idx] });
+        b.Done.Add(new Mesh { Name = name, Vertices = [.. b.V], Normals = [.. b.N], UVs = [.. b.UV], Colors = [.. b.Col], Indices = [.. b.Idx], Closed = closed });
         b.V.Clear(); b.N.Clear(); b.UV.Clear(); b.Col.Clear(); b.Idx.Clear();
     }
 
     /// <summary>A box with its six faces; <paramref name="tile"/> metres per texture repeat.</summary>
     public void AddBox(Material material, Vector3 center, Vector3 size, Quaternion rotation, Color tint, float tile = 1f)
     {
-        var b = For(material, center, 24);
+        var b = For(material, center, 24, closed: true);
         PieceCount++;
         var half = size * 0.5f;
         Span<Vector3> axes = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
@@ -66,9 +68,10 @@ public sealed class StaticBatch(float cellSize = 64f)
                 b.UV.Add(WorldUV(w, wn, tile));
                 b.Col.Add(Shade(tint, w, wn, center.Y - half.Y, size.Y));
             }
-            // Winding so the face's front looks along its normal.
-            if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) b.Idx.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
-            else b.Idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+            // Winding so the face turns counter-clockwise seen from outside, along its normal (in this left-handed
+            // space the cross product of u and v points away from a viewer who sees u right and v up).
+            if (Vector3.Dot(Vector3.Cross(u, v), n) > 0) b.Idx.AddRange([start, start + 2, start + 1, start, start + 3, start + 2]);
+            else b.Idx.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
         }
     }
 
@@ -76,7 +79,7 @@ public sealed class StaticBatch(float cellSize = 64f)
     public void AddCylinder(Material material, Vector3 baseCenter, float radius, float height, Color tint, float tile = 1f, int slices = 12, float topRadius = -1)
     {
         float rt = topRadius < 0 ? radius : topRadius;
-        var b = For(material, baseCenter, (slices + 1) * 2 + slices + 2);
+        var b = For(material, baseCenter, (slices + 1) * 2 + slices + 2, closed: false);
         PieceCount++;
         int start = b.V.Count;
         for (int s = 0; s <= slices; s++)
@@ -111,7 +114,7 @@ public sealed class StaticBatch(float cellSize = 64f)
     /// <summary>A low-poly ellipsoid filling the box of <paramref name="size"/> round <paramref name="center"/>.</summary>
     public void AddSphere(Material material, Vector3 center, Vector3 size, Color tint, float tile = 1f, int rings = 6, int slices = 10)
     {
-        var b = For(material, center, (rings + 1) * (slices + 1));
+        var b = For(material, center, (rings + 1) * (slices + 1), closed: true);
         PieceCount++;
         int start = b.V.Count;
         var half = size * 0.5f;
@@ -134,14 +137,14 @@ public sealed class StaticBatch(float cellSize = 64f)
             for (int s = 0; s < slices; s++)
             {
                 int a = start + i * stride + s, c = a + stride;
-                b.Idx.AddRange([a, c, a + 1, a + 1, c, c + 1]);
+                b.Idx.AddRange([a, a + 1, c, a + 1, c + 1, c]);
             }
     }
 
     /// <summary>A flat rectangle facing up.</summary>
     public void AddPlane(Material material, Vector3 center, float sizeX, float sizeZ, Quaternion rotation, Color tint, float tile = 1f)
     {
-        var b = For(material, center, 4);
+        var b = For(material, center, 4, closed: false);
         PieceCount++;
         int start = b.V.Count;
         float hx = sizeX / 2, hz = sizeZ / 2;
@@ -173,7 +176,7 @@ public sealed class StaticBatch(float cellSize = 64f)
         foreach (var key in order)
         {
             var b = builders[key];
-            Flush(b, key.Item1.Name);
+            Flush(b, key.Item1.Name, key.Item4);
             foreach (var mesh in b.Done)
             {
                 // Worked out here, so the first frame that culls the mesh does not pay for it.

@@ -136,4 +136,66 @@ public class DetailLevelTests
         }
         finally { File.Delete(shot); }
     }
+
+    static readonly string[] closedShapes = ["box", "sphere", "capsule", "cylinder", "batched box", "batched sphere"];
+
+    /// <summary>The shape as a closed mesh, or as the same triangles that do not say so.</summary>
+    static Mesh Shape(string name, bool closed)
+    {
+        Mesh mesh;
+        if (name.StartsWith("batched", StringComparison.Ordinal))
+        {
+            var batch = new StaticBatch();
+            if (name.EndsWith("box", StringComparison.Ordinal)) batch.AddBox(new Material(), Vector3.Zero, new Vector3(1, 1.4f, 0.8f), Quat.Euler(0, 30, 0), Color.White);
+            else batch.AddSphere(new Material(), Vector3.Zero, new Vector3(1.2f, 1, 1), Color.White);
+            mesh = Assert.Single(batch.Finish()).mesh;
+        }
+        else mesh = Mesh.Primitive(Enum.Parse<PrimitiveType>(name, ignoreCase: true));
+        Assert.True(mesh.Closed);
+        return closed ? mesh : new Mesh { Vertices = mesh.Vertices, Normals = mesh.Normals, UVs = mesh.UVs, Colors = mesh.Colors, Indices = mesh.Indices };
+    }
+
+    [WindowFact]
+    public void Closed_shapes_look_the_same_with_their_inner_faces_skipped_from_every_side()
+    {
+        foreach (var name in closedShapes)
+        {
+            string culled = Path.Combine(Path.GetTempPath(), $"gablewood-cull-{Guid.NewGuid():N}.png");
+            string whole = Path.Combine(Path.GetTempPath(), $"gablewood-whole-{Guid.NewGuid():N}.png");
+            try
+            {
+                using (var window = new WindowHost("Culling test", 240, 160))
+                {
+                    new GameObject("sun").AddComponent<Light>().Transform.Rotation = Quat.Euler(40, 60, 0);
+                    var cam = new GameObject("cam").AddComponent<Camera>();
+                    cam.BackgroundColor = new Color(0.2f, 0.3f, 0.4f);
+                    var shapes = new List<MeshRenderer>();
+                    // Seen from the front, above, below and behind at once: four copies turned four ways.
+                    Vector3[] turns = [new(0, 0, 0), new(90, 0, 0), new(-90, 0, 0), new(0, 180, 0)];
+                    for (int i = 0; i < 4; i++)
+                    {
+                        var r = new GameObject(name).AddComponent<MeshRenderer>();
+                        r.Material = Material.Colored(new Color(0.9f, 0.6f, 0.3f));
+                        r.Transform.Position = new Vector3(i * 1.6f - 2.4f, 0, 5);
+                        r.Transform.Rotation = Quat.Euler(turns[i]);
+                        shapes.Add(r);
+                    }
+                    foreach (var r in shapes) r.Mesh = Shape(name, closed: true);
+                    window.Run(maxFrames: 3, screenshotPath: culled);
+                    foreach (var r in shapes) r.Mesh = Shape(name, closed: false);
+                    window.Run(maxFrames: 3, screenshotPath: whole);
+                }
+                Assert.False(ImageCheck.IsSingleColour(culled));
+                // Faces skipped wrongly would show the far inside, lit from behind: thousands of pixels. Only a few
+                // outline pixels may differ, where an inner face used to peep past the edge of the outer ones.
+                int differ = ImageCheck.CountDifferentPixels(culled, whole, 24);
+                Assert.True(differ < 240 * 160 / 100, $"{name}: {differ} pixels differ");
+            }
+            finally
+            {
+                File.Delete(culled);
+                File.Delete(whole);
+            }
+        }
+    }
 }
