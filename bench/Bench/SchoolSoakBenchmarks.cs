@@ -83,6 +83,10 @@ public static partial class Benchmarks
             if (firstError != null) Report("School.Soak first error", firstError);
             foreach (var (kind, n) in warningKinds.OrderByDescending(k => k.Value).Take(5)) Report("School.Soak warning", string.Create(CultureInfo.InvariantCulture, $"{n} x {kind}"));
             foreach (var note in record.Notes.Take(12)) Report("School.Soak late", note);
+            // An action request the body never took, outside a use: the body asks for the action's state every frame.
+            foreach (var a in actors.actorList.Where(a => a.brain.isAction && a.brain.GetState() != "AIEnvAction").Take(6))
+                Report("School.Soak stale request", string.Create(CultureInfo.InvariantCulture,
+                    $"{a.charaModel?.id} {a.brain.GetState()} body {a.currentState} action {a.brain.envAction?.action}/{a.brain.envAction?.param1} row {a.brain.scheduleActionModel?.id} at {a.GetPosition()}"));
         }
         finally
         {
