@@ -52,7 +52,9 @@ public static partial class Benchmarks
                 bool building = EngineObject.FindObjectOfType<MainScene>() is { CurrentStateName: nameof(MainScene.State.Init) } && WorldLoadProgress() is > 0f and < 1f;
                 host.Step();
                 double ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-                if (building) longestBuilding = Math.Max(longestBuilding, ms);
+                // The frame that finishes the world also makes the player and the camera rig: it counts only as a load frame.
+                if (building && EngineObject.FindObjectOfType<MainScene>() is { CurrentStateName: nameof(MainScene.State.Init) } && WorldLoadProgress() < 1f)
+                    longestBuilding = Math.Max(longestBuilding, ms);
                 if (ms > longest)
                 {
                     longest = ms;

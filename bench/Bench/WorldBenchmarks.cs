@@ -126,9 +126,10 @@ public static partial class Benchmarks
                 cam.Transform.LookAt(target);
                 window.Run(maxFrames: 20);
                 var sw = Stopwatch.StartNew();
-                int frames = 240;
-                window.Run(maxFrames: frames);
-                double fps = frames / sw.Elapsed.TotalSeconds;
+                long drawn = Renderers.FramesDrawn;
+                window.Run(maxFrames: 240);
+                // Drawn frames, not simulation steps: a slow window runs several steps per drawn frame.
+                double fps = (Renderers.FramesDrawn - drawn) / sw.Elapsed.TotalSeconds;
                 var s = Renderers.LastFrame;
                 Report($"Render: {name}", $"{fps:0} fps, {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.Drawn} drawn / {s.Culled} culled");
             }
