@@ -62,9 +62,9 @@ public partial class Behaviour
                 case PhysicsHook.TriggerEnter: OnTriggerEnter(other); break;
                 case PhysicsHook.TriggerStay: OnTriggerStay(other); break;
                 case PhysicsHook.TriggerExit: OnTriggerExit(other); break;
-                case PhysicsHook.CollisionEnter: OnCollisionEnter(collision!); break;
-                case PhysicsHook.CollisionStay: OnCollisionStay(collision!); break;
-                case PhysicsHook.CollisionExit: OnCollisionExit(collision!); break;
+                case PhysicsHook.CollisionEnter: OnCollisionEnter(collision.GetValueOrDefault()); break;
+                case PhysicsHook.CollisionStay: OnCollisionStay(collision.GetValueOrDefault()); break;
+                case PhysicsHook.CollisionExit: OnCollisionExit(collision.GetValueOrDefault()); break;
             }
         }
         catch (Exception ex) { Log.Exception(ex, this); }

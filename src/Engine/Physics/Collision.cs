@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Engine.Physics;
 
-/// <summary>A solid contact as the other side is seen from a receiver: its collider, object, body and the contact.</summary>
-public sealed class Collision
+/// <summary>
+/// A solid contact as the other side is seen from a receiver: its collider, object, body and the contact. A value,
+/// so that the contacts of a crowd cost no allocation; a receiver that keeps one keeps its own copy.
+/// </summary>
+public readonly struct Collision
 {
     internal Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

@@ -52,9 +52,9 @@ public class EventColliderObserver : SystemBehaviour
 
     public void _OnTriggerExit(Collider other) => Exit(other?.GameObject);
 
-    public void _OnCollisionEnter(Collision other) => Enter(other?.GameObject);
+    public void _OnCollisionEnter(Collision other) => Enter(other.Collider?.GameObject);
 
-    public void _OnCollisionExit(Collision other) => Exit(other?.GameObject);
+    public void _OnCollisionExit(Collision other) => Exit(other.Collider?.GameObject);
 
     void Enter(GameObject? go)
     {
