@@ -57,16 +57,16 @@ public class SchoolLifeSoakTests(ITestOutputHelper output)
         foreach (var n in record.Notes) output.WriteLine(n);
         Assert.Equal(2, record.Bells);
         Assert.True(record.Lessons > 60, record.Lessons + " lessons");
-        // The goal is 95 % of the lessons set off for; the school reaches about 80 % today (walks jam on the west
-        // stairs and at classroom doors, and the trips beyond the school go by the coarse warp graph). This floor
-        // keeps what is reached from slipping back.
+        // The goal is 95 % of the lessons set off for; the school reaches 83-88 % today (walkers still crowd on the
+        // west stairs' landing and at classroom doors, and the trips beyond the school go by the coarse warp graph).
+        // This floor keeps what is reached from slipping back.
         Assert.True(record.SetOffSeatRate >= SeatFloor, $"{record.Seated} of {record.Lessons} lessons seated in time:\n" + string.Join("\n", record.Notes));
         Assert.Empty(SchoolLifeRecord.StaleHolds(env, actors));
         Assert.Empty(log.Errors);
     }
 
     /// <summary>The share of lessons set off for whose pupils must sit in time (see the assertion).</summary>
-    const double SeatFloor = 0.75;
+    const double SeatFloor = 0.8;
 
     static IReadOnlyList<CharaModel> WholeRoster() =>
         MasterManager.Instance.Get<CharaMaster>()!.allList.Where(r => r.grade is >= 1 and <= 4 && r.number > 0).ToList();
