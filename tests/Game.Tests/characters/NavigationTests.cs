@@ -239,6 +239,25 @@ public class TripTests
         Assert.True(a.agent.IsReached);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(-0.3f)]
+    public void Two_walkers_meeting_head_on_in_a_doorway_pass_each_other(float offset)
+    {
+        using var t = new Trip();
+        // The doorway in the wall at x = 8 spans z 7..9; each starts where the other is going.
+        var east = new Vector3(11, 0, 8);
+        var west = new Vector3(5, 0, 8 + offset);
+        var a = t.Walker(west, 10);
+        var b = t.Walker(east, 11);
+        a.agent!.SetDestination(east, isDirectMove: true);
+        b.agent!.SetDestination(west, isDirectMove: true);
+        int frames = t.Walk(60 * 20, a, b);
+        Assert.True(frames > 0, $"stuck at {a.cachedTransform.Position} and {b.cachedTransform.Position}");
+        Assert.True(a.agent.IsReached && b.agent.IsReached);
+    }
+
     [Fact]
     public void Without_a_warp_point_near_the_goal_the_walk_goes_straight()
     {

@@ -17,65 +17,17 @@ public class ControlsWindowTests
     static string ShotDir() => TestKit.Repo.ScreenshotDir;
 
     /// <summary>Gets through the title as a player would, then holds keys frame by frame and takes pictures.</summary>
-    sealed class KeyPlayer : Behaviour
+    sealed class KeyPlayer : TitleToPlayDriver
     {
         public string dir = "";
         public readonly List<string> written = new();
         public readonly List<string> log = new();
         public Vector3 start, afterRun, afterWalk;
         public bool attackClicked, guardHeld, aimed, menuOpened, attackLit;
-        int wait, frame = -1;
-        bool tapped, sex, ads;
 
-        protected override void Update()
-        {
-            if (wait > 0) { wait--; return; }
-            var main = FlowDriver.Main;
-            if (frame < 0)
-            {
-                ThroughTitle(main);
-                if (main != null && FlowDriver.MainState == nameof(MainScene.State.Idle) && !FlowDriver.Fading && main.actor != null)
-                {
-                    frame = 0;
-                    start = main.actor.cachedTransform.Position;
-                }
-                return;
-            }
-            Play(main!);
-            frame++;
-        }
+        protected override void OnPlayStart(MainScene main) => start = main.actor!.cachedTransform.Position;
 
-        void ThroughTitle(MainScene? main)
-        {
-            if (!tapped && FlowDriver.Title is { started: true } title && !FlowDriver.Fading)
-            {
-                tapped = true;
-                title.startButton!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            var dialogs = DialogManager.HasInstance ? DialogManager.Instance : null;
-            if (tapped && !sex && dialogs?.decideDialog is { } decide && decide.IsActive())
-            {
-                sex = true;
-                Ui.Find(decide, "RightButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            if (tapped && !ads && dialogs?.yesNoDialog is { } yesNo && yesNo.IsActive())
-            {
-                ads = true;
-                Ui.Find(yesNo, "YesButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                return;
-            }
-            if (main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
-            {
-                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 10;
-            }
-        }
-
-        void Play(MainScene main)
+        protected override void Play(MainScene main)
         {
             var controls = main.userInputController!;
             var player = main.actor!;

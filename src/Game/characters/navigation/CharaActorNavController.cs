@@ -208,7 +208,8 @@ public class CharaActorNavController : SystemBehaviour
                 NavMeshManager.Instance.AddNavMeshCache(cacheStart, cacheGoal, agent.Path, AreaMask);
             }
             // Without a trip under way there is no path to follow (steering to a stale goal would walk to it).
-            if (moveStep != MoveStep.None && !IsReached) offset = SteeringOffset(SteeringCorner(walkSpeed * Time.DeltaTime), walkSpeed * Time.DeltaTime);
+            if (moveStep != MoveStep.None && !IsReached)
+                offset = GiveWay(SteeringOffset(SteeringCorner(walkSpeed * Time.DeltaTime), walkSpeed * Time.DeltaTime));
             // Arrived with no trip under way, there is nothing to start again: the goal stays reached until a new trip.
             if (moveStep != MoveStep.None && IsWarpRouteReached)
             {
@@ -242,6 +243,49 @@ public class CharaActorNavController : SystemBehaviour
             step *= TurnFactor(dir, actor.GetForward(), turnAngle);
         if (step > length) step = length;
         return dir * step;
+    }
+
+    /// <summary>How far ahead a walker looks for somebody in its way.</summary>
+    public const float GiveWayDistance = 1.1f;
+
+    /// <summary>Within this of its goal a walker keeps its line: the last steps go to a desk between seated neighbours.</summary>
+    public const float GiveWayGoalDistance = 1.2f;
+
+    /// <summary>
+    /// Turns a step aside from the nearest character ahead. Two bodies meeting head-on in a doorway or on a landing
+    /// otherwise push against each other for good; both keep to the right of one met straight on, and pass one
+    /// already off to a side on the other side, so the two always turn apart.
+    /// </summary>
+    Vector3 GiveWay(Vector3 offset)
+    {
+        float step = offset.Length();
+        if (step <= 1e-6f || actor == null) return offset;
+        var here = actor.cachedTransform.Position;
+        if (ArrivalDistance(here, finalGoal) < GiveWayGoalDistance) return offset;
+        var dir = offset / step;
+        float nearest = GiveWayDistance;
+        float side = 0;
+        foreach (var other in ActorManager.Instance.actorList)
+        {
+            // One seated at a desk or busy at a counter is beside the aisle, not in the walk: the bodies slide past.
+            if (other == actor || other.isDeath || other.executeEnvController != null) continue;
+            var there = other.cachedTransform.Position;
+            if (MathF.Abs(there.Y - here.Y) > 1f) continue;
+            float dx = there.X - here.X, dz = there.Z - here.Z;
+            float ahead = dx * dir.X + dz * dir.Z;
+            if (ahead <= 0.1f || ahead >= nearest) continue;
+            // Lateral offset, positive to the walker's right (the right of facing +Z is -X).
+            float lateral = dz * dir.X - dx * dir.Z;
+            if (MathF.Abs(lateral) > 0.7f) continue;
+            nearest = ahead;
+            side = lateral;
+        }
+        if (nearest >= GiveWayDistance) return offset;
+        // Closer means a sharper turn; turn to the right unless the other is already clearly there.
+        float weight = 1.2f * (1f - nearest / GiveWayDistance) + 0.3f;
+        var right = new Vector3(-dir.Z, 0, dir.X);
+        var turned = dir + (side > 0.2f ? -right : right) * weight;
+        return Vector3.Normalize(turned) * step;
     }
 
     /// <summary>1 facing the corner, falling with the angle still to turn, negative past <paramref name="turnAngle"/>; never within <see cref="MinTurnFactor"/> of zero.</summary>

@@ -15,61 +15,15 @@ namespace Game.Tests.Characters.Facility;
 /// <summary>The game in a real window: the player gets into the staff car with the action key and drives off, seen by the game's own camera.</summary>
 public class RunningGameFacilityWindowTests
 {
-    sealed class Driver : Behaviour
+    sealed class Driver : TitleToPlayDriver
     {
         public string path = "";
         public readonly List<string> log = new();
         public bool written, drove;
         public string state = "";
-        int wait, frame = -1;
-        bool tapped, sex, ads;
         Vector3 start;
 
-        protected override void Update()
-        {
-            if (wait > 0) { wait--; return; }
-            var main = FlowDriver.Main;
-            if (frame < 0)
-            {
-                ThroughTitle(main);
-                if (main != null && FlowDriver.MainState == nameof(MainScene.State.Idle) && !FlowDriver.Fading && main.actor != null) frame = 0;
-                return;
-            }
-            Play(main!);
-            frame++;
-        }
-
-        void ThroughTitle(MainScene? main)
-        {
-            if (!tapped && FlowDriver.Title is { started: true } title && !FlowDriver.Fading)
-            {
-                tapped = true;
-                title.startButton!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            var dialogs = DialogManager.HasInstance ? DialogManager.Instance : null;
-            if (tapped && !sex && dialogs?.decideDialog is { } decide && decide.IsActive())
-            {
-                sex = true;
-                Ui.Find(decide, "RightButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            if (tapped && !ads && dialogs?.yesNoDialog is { } yesNo && yesNo.IsActive())
-            {
-                ads = true;
-                Ui.Find(yesNo, "YesButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                return;
-            }
-            if (main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
-            {
-                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 10;
-            }
-        }
-
-        void Play(MainScene main)
+        protected override void Play(MainScene main)
         {
             var player = main.actor!;
             var car = (CarContainer)GameObject.Find("CarStaff")!.GetComponent<EnvController>()!.container!;

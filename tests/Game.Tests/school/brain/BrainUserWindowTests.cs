@@ -22,7 +22,7 @@ public class BrainUserWindowTests
     // The art room's desks are the player's alone: no lesson or break sends anybody there, so nobody takes this one first.
     const string ChairName = "ChairArtRoom_01";
 
-    sealed class DeskPlayer : Behaviour
+    sealed class DeskPlayer : TitleToPlayDriver
     {
         public string dir = "";
         public readonly List<string> written = new();
@@ -32,55 +32,12 @@ public class BrainUserWindowTests
         public bool iconShown;
         public string stateAfterChoice = "", brainAfterChoice = "";
         public int answeredAfterFrames = -1;
-        int wait, frame = -1, pressedAt;
-        bool tapped, sex, ads;
+        int pressedAt;
         EnvController? chair;
 
-        protected override void Update()
-        {
-            if (wait > 0) { wait--; return; }
-            var main = FlowDriver.Main;
-            if (frame < 0)
-            {
-                ThroughTitle(main);
-                if (main != null && FlowDriver.MainState == nameof(MainScene.State.Idle) && !FlowDriver.Fading && main.actor != null) frame = 0;
-                return;
-            }
-            Play(main!);
-            frame++;
-        }
+        protected override string SexButton => "LeftButton";
 
-        void ThroughTitle(MainScene? main)
-        {
-            if (!tapped && FlowDriver.Title is { started: true } title && !FlowDriver.Fading)
-            {
-                tapped = true;
-                title.startButton!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            var dialogs = DialogManager.HasInstance ? DialogManager.Instance : null;
-            if (tapped && !sex && dialogs?.decideDialog is { } decide && decide.IsActive())
-            {
-                sex = true;
-                Ui.Find(decide, "LeftButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 40;
-                return;
-            }
-            if (tapped && !ads && dialogs?.yesNoDialog is { } yesNo && yesNo.IsActive())
-            {
-                ads = true;
-                Ui.Find(yesNo, "YesButton").GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                return;
-            }
-            if (main is { scriptContainer: Client.Game.Scenario.MainSceneScriptEngineContainer { skipButton: { ActiveInHierarchy: true } skip } })
-            {
-                skip.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
-                wait = 10;
-            }
-        }
-
-        void Play(MainScene main)
+        protected override void Play(MainScene main)
         {
             var player = main.actor!;
             var buttons = main.userInputController!.actionButtonContainer!;
