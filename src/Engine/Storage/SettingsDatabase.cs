@@ -33,7 +33,10 @@ public sealed class SettingsDatabase : IDisposable
     readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     bool clearAllPending;
     SqliteConnection? connection;
-    SqliteCommand? upsert, delete;
+    // Saves go through prepared native statements and text encoded into one reused buffer: the game saves every
+    // clock minute and after talks, and the provider's commands allocate several objects per row.
+    sqlite3_stmt? upsert, delete, begin, commit, rollback;
+    byte[] utf8 = new byte[256];
 
     public SettingsDatabase(string filePath)
     {
@@ -149,34 +152,89 @@ public sealed class SettingsDatabase : IDisposable
 
     void WriteChanges(SqliteConnection conn)
     {
-        using var tx = conn.BeginTransaction();
-        if (clearAllPending)
+        // Prepared at the first save, not at opening: a file of another shape must still be read before it is replaced.
+        rollback ??= Prepare("ROLLBACK");
+        begin ??= Prepare("BEGIN");
+        commit ??= Prepare("COMMIT");
+        upsert ??= Prepare("INSERT INTO settings (key, type, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value");
+        delete ??= Prepare("DELETE FROM settings WHERE key = ?1");
+        Step(begin);
+        try
         {
-            using var clear = conn.CreateCommand();
-            clear.Transaction = tx;
-            clear.CommandText = "DELETE FROM settings";
-            clear.ExecuteNonQuery();
+            if (clearAllPending)
+            {
+                using var clear = conn.CreateCommand();
+                clear.CommandText = "DELETE FROM settings";
+                clear.ExecuteNonQuery();
+            }
+            foreach (var key in dirty)
+            {
+                if (entries.TryGetValue(key, out var e))
+                {
+                    int keyLength = Encode(key, 0);
+                    Check(raw.sqlite3_bind_int(upsert, 2, (int)e.Kind));
+                    if (e.Kind == SettingKind.String)
+                    {
+                        int textLength = Encode(e.Text!, keyLength);
+                        Check(raw.sqlite3_bind_text(upsert, 3, utf8.AsSpan(keyLength, textLength)));
+                    }
+                    else Check(raw.sqlite3_bind_int(upsert, 3, e.Number));
+                    Check(raw.sqlite3_bind_text(upsert, 1, utf8.AsSpan(0, keyLength)));
+                    Step(upsert);
+                }
+                else
+                {
+                    int keyLength = Encode(key, 0);
+                    Check(raw.sqlite3_bind_text(delete, 1, utf8.AsSpan(0, keyLength)));
+                    Step(delete);
+                }
+            }
+            Step(commit);
         }
-        upsert!.Transaction = tx;
-        delete!.Transaction = tx;
-        foreach (var key in dirty)
+        catch
         {
-            if (entries.TryGetValue(key, out var e))
+            // Leave no transaction open: the changes stay pending and the next save starts afresh.
+            if (rollback != null && raw.sqlite3_get_autocommit(connection!.Handle!) == 0)
             {
-                upsert.Parameters[0].Value = key;
-                upsert.Parameters[1].Value = (int)e.Kind;
-                upsert.Parameters[2].Value = e.Kind == SettingKind.String ? e.Text! : e.Number;
-                upsert.ExecuteNonQuery();
+                raw.sqlite3_step(rollback);
+                raw.sqlite3_reset(rollback);
             }
-            else
-            {
-                delete.Parameters[0].Value = key;
-                delete.ExecuteNonQuery();
-            }
+            throw;
         }
-        tx.Commit();
-        upsert.Transaction = null;
-        delete.Transaction = null;
+    }
+
+    /// <summary>Writes <paramref name="text"/> as UTF-8 at <paramref name="at"/> in the reused buffer (growing it when needed); answers its length.</summary>
+    int Encode(string text, int at)
+    {
+        int need = at + Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (need > utf8.Length) Array.Resize(ref utf8, Math.Max(need, utf8.Length * 2));
+        return Encoding.UTF8.GetBytes(text, utf8.AsSpan(at));
+    }
+
+    void Step(sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) Fail(rc);
+    }
+
+    void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) Fail(rc);
+    }
+
+    void Fail(int rc) => throw new SqliteException(raw.sqlite3_errmsg(connection!.Handle!).utf8_to_string(), rc & 0xFF);
+
+    sqlite3_stmt Prepare(string sql)
+    {
+        var handle = connection!.Handle!;
+        int rc = raw.sqlite3_prepare_v2(handle, sql, out sqlite3_stmt stmt);
+        if (rc != raw.SQLITE_OK)
+        {
+            stmt.Dispose();
+            Fail(rc);
+        }
+        return stmt;
     }
 
     void Open()
@@ -325,14 +383,6 @@ public sealed class SettingsDatabase : IDisposable
                 if (version == 0) Exec("PRAGMA user_version = " + FormatVersion.ToString(CultureInfo.InvariantCulture));
                 else if (version > FormatVersion) Log.Warning($"Settings file was written by a newer version ({version}); reading what this version knows.");
             }
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO settings (key, type, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET type = excluded.type, value = excluded.value";
-            upsert.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
-            upsert.Parameters.Add(new SqliteParameter("$t", SqliteType.Integer));
-            upsert.Parameters.Add(new SqliteParameter("$v", null));
-            delete = connection.CreateCommand();
-            delete.CommandText = "DELETE FROM settings WHERE key = $k";
-            delete.Parameters.Add(new SqliteParameter("$k", SqliteType.Text));
             return true;
         }
         catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
@@ -431,9 +481,13 @@ public sealed class SettingsDatabase : IDisposable
 
     void CloseConnection()
     {
+        // Statements still open would keep the file open after the connection closes.
         upsert?.Dispose();
         delete?.Dispose();
-        upsert = delete = null;
+        begin?.Dispose();
+        commit?.Dispose();
+        rollback?.Dispose();
+        upsert = delete = begin = commit = rollback = null;
         if (connection == null) return;
         try { connection.Dispose(); }
         catch (SqliteException) { }

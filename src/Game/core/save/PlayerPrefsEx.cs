@@ -26,7 +26,7 @@ public static class PlayerPrefsEx
     // Salt numbers only spread the checks; they must not draw from the game's seeded sequence.
     static readonly Random saltPicker = new();
 
-    static PlayerPrefsEx() => Runtime.AfterReset += () => warnedKeys.Clear();
+    static PlayerPrefsEx() => Runtime.AfterReset += () => { warnedKeys.Clear(); sideKeys.Clear(); };
 
     public static void Initialize()
     {
@@ -38,15 +38,19 @@ public static class PlayerPrefsEx
     public static void SetInt(string key, int value, bool save = true)
     {
         Initialize();
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
         SettingsStore.SetInt(key, value);
-        WriteCheck(key, IntType, IntText(value), save);
+        WriteCheck(key, IntType, text[..length], save);
     }
 
     public static int GetInt(string key, int def_value = 0)
     {
         Initialize();
         int value = SettingsStore.GetInt(key);
-        return CheckHolds(key, IntType, IntText(value)) ? value : def_value;
+        Span<char> text = stackalloc char[11];
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        return CheckHolds(key, IntType, text[..length]) ? value : def_value;
     }
 
     /// <summary>Stores <paramref name="value"/> plus the current value; a missing or failing value counts as 0.</summary>
@@ -182,24 +186,65 @@ public static class PlayerPrefsEx
         SettingsStore.Save();
     }
 
-    static void WriteCheck(string key, string typeName, string valueText, bool save)
+    static void WriteCheck(string key, string typeName, ReadOnlySpan<char> valueText, bool save)
     {
         if (key == null) return; // the store has refused the value already
         int salt = saltPicker.Next(salts.Length);
-        SettingsStore.SetString(key + CheckSuffix, SaveCodec.Md5Hex(CheckText(key, typeName, salts[salt], valueText)));
-        SettingsStore.SetInt(key + SaltSuffix, salt);
+        var (checkKey, saltKey) = SideKeys(key);
+        SettingsStore.SetString(checkKey, SaveCodec.Md5Hex(CheckChars(key, typeName, salts[salt], valueText)));
+        SettingsStore.SetInt(saltKey, salt);
         if (save) SettingsStore.Save();
     }
 
-    static bool CheckHolds(string key, string typeName, string valueText, bool warn = true)
+    static bool CheckHolds(string key, string typeName, ReadOnlySpan<char> valueText, bool warn = true)
     {
         if (key == null) return false;
-        string checkKey = key + CheckSuffix;
-        int salt = SettingsStore.GetInt(key + SaltSuffix);
+        var (checkKey, saltKey) = SideKeys(key);
+        int salt = SettingsStore.GetInt(saltKey);
         bool holds = SettingsStore.HasKey(checkKey) && (uint)salt < (uint)salts.Length
-            && SaveCodec.Md5Matches(CheckText(key, typeName, salts[salt], valueText), SettingsStore.GetString(checkKey));
+            && SaveCodec.Md5Matches(CheckChars(key, typeName, salts[salt], valueText), SettingsStore.GetString(checkKey));
         if (!holds && warn) WarnFailedCheck(key);
         return holds;
+    }
+
+    // The keys beside each value, made once per key: the clock and the talks write the same keys over and over.
+    static readonly Dictionary<string, (string Check, string Salt)> sideKeys = new(StringComparer.Ordinal);
+
+    static (string Check, string Salt) SideKeys(string key)
+    {
+        if (!sideKeys.TryGetValue(key, out var keys))
+        {
+            keys = (key + CheckSuffix, key + SaltSuffix);
+            sideKeys[key] = keys;
+        }
+        return keys;
+    }
+
+    static char[] checkBuffer = new char[256];
+
+    /// <summary>The text <see cref="CheckText"/> makes, written into a reused buffer (main thread only).</summary>
+    static ReadOnlySpan<char> CheckChars(string key, string typeName, string salt, ReadOnlySpan<char> valueText)
+    {
+        int length = key.Length + typeName.Length + SaveSalts.Private.Length + salt.Length + valueText.Length + 4;
+        if (length > checkBuffer.Length) checkBuffer = new char[Math.Max(length, checkBuffer.Length * 2)];
+        var span = checkBuffer.AsSpan();
+        int at = 0;
+        Put(span, ref at, key);
+        Put(span, ref at, "_");
+        Put(span, ref at, typeName);
+        Put(span, ref at, "_");
+        Put(span, ref at, SaveSalts.Private);
+        Put(span, ref at, "_");
+        Put(span, ref at, salt);
+        Put(span, ref at, "_");
+        Put(span, ref at, valueText);
+        return span[..at];
+    }
+
+    static void Put(Span<char> span, ref int at, ReadOnlySpan<char> part)
+    {
+        part.CopyTo(span[at..]);
+        at += part.Length;
     }
 
     // Keys whose stored value was refused this run: a refused value reads as the default, which a player sees as

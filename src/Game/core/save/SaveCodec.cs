@@ -54,7 +54,29 @@ public static class SaveCodec
         return true;
     }
 
-    static void HashUtf8(string text, Span<byte> hash)
+    /// <summary>The lower-case MD5 text of <paramref name="text"/>'s UTF-8 bytes.</summary>
+    public static string Md5Hex(ReadOnlySpan<char> text)
+    {
+        Span<byte> hash = stackalloc byte[16];
+        HashUtf8(text, hash);
+        return Convert.ToHexStringLower(hash);
+    }
+
+    /// <summary>Whether <paramref name="hex"/> is exactly the lower-case MD5 text of <paramref name="text"/>, without allocating.</summary>
+    public static bool Md5Matches(ReadOnlySpan<char> text, string hex)
+    {
+        if (hex.Length != 32) return false;
+        Span<byte> hash = stackalloc byte[16];
+        HashUtf8(text, hash);
+        const string digits = "0123456789abcdef";
+        for (int i = 0; i < 16; i++)
+        {
+            if (hex[2 * i] != digits[hash[i] >> 4] || hex[2 * i + 1] != digits[hash[i] & 15]) return false;
+        }
+        return true;
+    }
+
+    static void HashUtf8(ReadOnlySpan<char> text, Span<byte> hash)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length);
         byte[]? rented = max > 512 ? ArrayPool<byte>.Shared.Rent(max) : null;
