@@ -64,6 +64,9 @@ public class Brain
     public AffiliateModel.AffiliateType studyAffiliateType;
     public EnvController? changeCostumeLocation;
 
+    /// <summary>The object reached, held for the body until it has taken it up (its sensor may not report it).</summary>
+    public EnvController? arrivedEnvController;
+
     /// <summary>Written each frame by the character: the player attacks close by.</summary>
     public bool userBattleNear;
 

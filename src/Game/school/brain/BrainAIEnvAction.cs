@@ -26,6 +26,7 @@ public class BrainAIEnvAction : BaseFSM
             brain.SetState(Brain.State.Idle);
             return;
         }
+        brain.arrivedEnvController = target;
         brain.isAction = true;
         brain.envAction = brain.envTargetAction;
         brain.envTargetAction = null;
@@ -62,13 +63,28 @@ public class BrainAIEnvAction : BaseFSM
             brain.SetState(Brain.State.Idle);
             return;
         }
-        if (actor.executeEnvController == null) brain.SetState(Brain.State.Idle);
+        if (actor.executeEnvController != null) return;
+        if (brain.isAction && brain.arrivedEnvController is { } held && EngineObject.Alive(held))
+        {
+            // The body has not taken the action up yet (a walker stops first and takes it a frame later). Its
+            // sensor reports only the trigger it stands in, which a pupil stopped short of its desk is not in, so
+            // the reached object is put back each frame until then; otherwise the pupil would give up at once,
+            // choose the same desk again and loop.
+            actor.currentEnvController = held;
+            return;
+        }
+        brain.SetState(Brain.State.Idle);
     }
 
     public override void OnExit(Base3DActor self)
     {
         if (self is not CharaActor actor) return;
-        actor.brain.changeActorState = Brain.NoBodyChangeHandler;
+        var brain = actor.brain;
+        brain.changeActorState = Brain.NoBodyChangeHandler;
+        brain.arrivedEnvController = null;
+        // A request the body never took up must not outlive the use: the body's idle would take it on its own,
+        // with no object held for it.
+        brain.isAction = false;
         actor.executeEnvController ??= actor.currentEnvController;
         actor.ChangeState(nameof(CharaActor.State.CharaIdle));
     }

@@ -271,6 +271,43 @@ public class BrainAIStateTests
         Assert.False(taro.brain.isAction);
     }
 
+    [Fact]
+    public void An_object_reached_outside_the_characters_own_frame_is_held_for_the_body_until_it_takes_it()
+    {
+        using var y = new Yard();
+        var taro = y.Make(10, new Vector3(0, 0, 3));
+        // The yard's desk has no trigger: the sensor never reports it, as for a pupil stopped short of its desk.
+        var desk = Yard.Object(new Vector3(0, 0, 3));
+        y.Frames(2);
+        taro.brain.envTargetAction = new EnvActionModel { key = "ChairStudy", action = "CharaState", param1 = nameof(CharaActor.State.CharaActionChair) };
+        taro.brain.scheduleActionModel = new AIScheduleActionModel { envActionKey = "ChairStudy", actionTime = 10 };
+        taro.brain.targetEnvController = desk;
+        // Switched between frames (as another character's talk or an object's refusal does), so the body's next
+        // step comes after its sensor has been read again.
+        taro.brain.SetState(Brain.State.EnvAction);
+        y.Frames(3);
+        Assert.Equal(nameof(CharaActor.State.CharaActionChair), taro.currentState);
+        Assert.Same(desk, taro.executeEnvController);
+        Assert.Equal(Key(Brain.State.EnvAction), taro.brain.currentState);
+        Assert.False(taro.brain.isAction);
+    }
+
+    [Fact]
+    public void A_use_left_before_the_body_took_it_leaves_no_request_behind()
+    {
+        using var y = new Yard();
+        var taro = y.Make(10, new Vector3(0, 0, 3));
+        taro.ChangeState(nameof(CharaActor.State.CharaScenarioIdle));
+        taro.brain.envTargetAction = new EnvActionModel { key = "ChairStudy", action = "CharaState", param1 = nameof(CharaActor.State.CharaActionChair) };
+        taro.brain.scheduleActionModel = new AIScheduleActionModel { envActionKey = "ChairStudy", actionTime = 10 };
+        taro.brain.targetEnvController = Yard.Object(new Vector3(0, 0, 3));
+        taro.brain.SetState(Brain.State.EnvAction);
+        Assert.True(taro.brain.isAction);
+        taro.brain.SetState(Brain.State.None);
+        Assert.False(taro.brain.isAction);
+        Assert.Equal(nameof(CharaActor.State.CharaIdle), taro.currentState);
+    }
+
     [Theory]
     [InlineData(14.9f, Brain.State.Escape)]
     [InlineData(15.1f, Brain.State.Move)]
