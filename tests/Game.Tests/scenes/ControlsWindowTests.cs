@@ -87,36 +87,17 @@ public class ControlsWindowTests
     {
         string dir = ShotDir();
         Directory.CreateDirectory(dir);
-        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        string oldData = Application.PersistentDataPath;
-        Application.PersistentDataPath = data;
-        try
+        var player = TitleToPlayDriver.Run<KeyPlayer>(1500, d => d.dir = dir);
+        string log = string.Join("; ", player.log);
+        Assert.True(Vector3.Distance(player.start, player.afterRun) > 1.5f, "the run moved " + Vector3.Distance(player.start, player.afterRun));
+        Assert.True(Vector3.Distance(player.afterRun, player.afterWalk) > 0.3f, "the walk moved " + Vector3.Distance(player.afterRun, player.afterWalk));
+        Assert.True(player.attackClicked && player.attackLit, "attack");
+        Assert.True(player.guardHeld && player.aimed, "guard and aim");
+        Assert.True(player.menuOpened, "the menu did not open");
+        foreach (var shot in new[] { "controls-run.png", "controls-attack.png", "controls-guard-aim.png", "controls-menu.png" })
         {
-            using var window = new WindowHost("Gablewood");
-            SimulatedInput.DrivesWindow = true;
-            var go = new GameObject("KeyPlayer");
-            EngineObject.DontDestroyOnLoad(go);
-            var player = go.AddComponent<KeyPlayer>();
-            player.dir = dir;
-            GameStartup.Launch();
-            window.Run(maxFrames: 1500);
-            string log = string.Join("; ", player.log);
-            Assert.True(Vector3.Distance(player.start, player.afterRun) > 1.5f, "the run moved " + Vector3.Distance(player.start, player.afterRun));
-            Assert.True(Vector3.Distance(player.afterRun, player.afterWalk) > 0.3f, "the walk moved " + Vector3.Distance(player.afterRun, player.afterWalk));
-            Assert.True(player.attackClicked && player.attackLit, "attack");
-            Assert.True(player.guardHeld && player.aimed, "guard and aim");
-            Assert.True(player.menuOpened, "the menu did not open");
-            foreach (var shot in new[] { "controls-run.png", "controls-attack.png", "controls-guard-aim.png", "controls-menu.png" })
-            {
-                Assert.Contains(shot, player.written);
-                Assert.False(ImageCheck.IsSingleColour(Path.Combine(dir, shot)), shot + " " + log);
-            }
-        }
-        finally
-        {
-            Application.PersistentDataPath = oldData;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Assert.Contains(shot, player.written);
+            Assert.False(ImageCheck.IsSingleColour(Path.Combine(dir, shot)), shot + " " + log);
         }
     }
 }

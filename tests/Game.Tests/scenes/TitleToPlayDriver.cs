@@ -1,6 +1,9 @@
+using Client;
 using Client.Framework.Dialog;
 using Client.Game.SceneFlow.Main;
 using Engine;
+using Engine.Hosting;
+using Engine.Input;
 using Game.Tests.ui;
 
 namespace Game.Tests.scenes;
@@ -21,6 +24,35 @@ internal abstract class TitleToPlayDriver : Behaviour
     protected int wait;
 
     bool tapped, sex, ads;
+
+    /// <summary>
+    /// Launches the game in a real window on a fresh data folder with <typeparamref name="T"/> driving it, runs it
+    /// for <paramref name="maxFrames"/> frames and hands back the driver for the test to read.
+    /// </summary>
+    public static T Run<T>(int maxFrames, Action<T>? setUp = null) where T : TitleToPlayDriver, new()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        string oldData = Application.PersistentDataPath;
+        Application.PersistentDataPath = data;
+        try
+        {
+            using var window = new WindowHost("Gablewood");
+            SimulatedInput.DrivesWindow = true;
+            var go = new GameObject(typeof(T).Name);
+            EngineObject.DontDestroyOnLoad(go);
+            var driver = go.AddComponent<T>();
+            setUp?.Invoke(driver);
+            GameStartup.Launch();
+            window.Run(maxFrames);
+            return driver;
+        }
+        finally
+        {
+            Application.PersistentDataPath = oldData;
+            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
 
     protected override void Update()
     {

@@ -55,29 +55,10 @@ public class RunningGameFacilityWindowTests
     public void The_player_drives_the_staff_car_seen_by_the_games_vehicle_camera()
     {
         string path = Path.Combine(TestKit.Repo.ScreenshotDir, "facility-car-driving.png");
-        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        string oldData = Application.PersistentDataPath;
-        Application.PersistentDataPath = data;
-        try
-        {
-            using var window = new WindowHost("Gablewood");
-            SimulatedInput.DrivesWindow = true;
-            var go = new GameObject("Driver");
-            EngineObject.DontDestroyOnLoad(go);
-            var driver = go.AddComponent<Driver>();
-            driver.path = path;
-            GameStartup.Launch();
-            window.Run(maxFrames: 1400);
-            Assert.Equal(nameof(CharaActionCar), driver.state);
-            Assert.True(driver.drove, string.Join("; ", driver.log));
-            Assert.True(driver.written, "no picture was taken; " + string.Join("; ", driver.log));
-            Assert.False(ImageCheck.IsSingleColour(path));
-        }
-        finally
-        {
-            Application.PersistentDataPath = oldData;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        var driver = TitleToPlayDriver.Run<Driver>(1400, d => d.path = path);
+        Assert.Equal(nameof(CharaActionCar), driver.state);
+        Assert.True(driver.drove, string.Join("; ", driver.log));
+        Assert.True(driver.written, "no picture was taken; " + string.Join("; ", driver.log));
+        Assert.False(ImageCheck.IsSingleColour(path));
     }
 }

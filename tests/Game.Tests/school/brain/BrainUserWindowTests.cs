@@ -93,39 +93,21 @@ public class BrainUserWindowTests
     public void At_a_desk_the_button_offers_to_sit_and_a_press_opens_the_choice_of_what_to_do_there()
     {
         string dir = TestKit.Repo.ScreenshotDir;
-        string data = Path.Combine(Path.GetTempPath(), "gablewood-window-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
-        string oldData = Application.PersistentDataPath;
-        Application.PersistentDataPath = data;
         // A Japanese device, so the picture shows the captions as they are written.
         DeviceLanguage.Override = SystemLanguage.Japanese;
-        try
-        {
-            using var window = new WindowHost("Gablewood");
-            SimulatedInput.DrivesWindow = true;
-            var go = new GameObject("DeskPlayer");
-            EngineObject.DontDestroyOnLoad(go);
-            var player = go.AddComponent<DeskPlayer>();
-            player.dir = dir;
-            GameStartup.Launch();
-            window.Run(maxFrames: 1400);
-            string notes = string.Join("; ", player.notes);
-            Assert.Equal("ダッシュ", player.captionAway);
-            Assert.Equal("座る", player.captionAtDesk);
-            Assert.True(player.iconShown, "the action button shows no picture");
-            string[] expected = ["座る", "勉強する", "居眠りする", "本を読む", "食べる", "キャンセル"];
-            Assert.Equal(expected, player.choices);
-            Assert.True(player.answeredAfterFrames is >= 0 and <= 1, "the choice was answered " + player.answeredAfterFrames + " frames after the press; " + notes);
-            Assert.Equal(nameof(CharaActionChair), player.stateAfterChoice);
-            Assert.Equal(BrainUserStates.IdleKey, player.brainAfterChoice);
-            Assert.Contains("user-action-dialog.png", player.written);
-            Assert.False(ImageCheck.IsSingleColour(Path.Combine(dir, "user-action-dialog.png")), notes);
-        }
-        finally
-        {
-            DeviceLanguage.Override = null;
-            Application.PersistentDataPath = oldData;
-            try { Directory.Delete(data, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-        }
+        DeskPlayer player;
+        try { player = TitleToPlayDriver.Run<DeskPlayer>(1400, d => d.dir = dir); }
+        finally { DeviceLanguage.Override = null; }
+        string notes = string.Join("; ", player.notes);
+        Assert.Equal("ダッシュ", player.captionAway);
+        Assert.Equal("座る", player.captionAtDesk);
+        Assert.True(player.iconShown, "the action button shows no picture");
+        string[] expected = ["座る", "勉強する", "居眠りする", "本を読む", "食べる", "キャンセル"];
+        Assert.Equal(expected, player.choices);
+        Assert.True(player.answeredAfterFrames is >= 0 and <= 1, "the choice was answered " + player.answeredAfterFrames + " frames after the press; " + notes);
+        Assert.Equal(nameof(CharaActionChair), player.stateAfterChoice);
+        Assert.Equal(BrainUserStates.IdleKey, player.brainAfterChoice);
+        Assert.Contains("user-action-dialog.png", player.written);
+        Assert.False(ImageCheck.IsSingleColour(Path.Combine(dir, "user-action-dialog.png")), notes);
     }
 }
